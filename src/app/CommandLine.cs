@@ -1,0 +1,64 @@
+using System.Globalization;
+
+namespace Vextrel.App;
+
+/// <summary>The app's command-line options.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public long Frames { get; init; }
+    public double Seconds { get; init; }
+    public string? Demo { get; init; }
+    public string? DataFolder { get; init; }
+    public int? Seed { get; init; }
+    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Height { get; init; } = Screen.DefaultHeight;
+
+    public const string Usage = """
+        Usage: Vextrel.App [options]
+          --headless          run without a window on a fixed-step clock
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds (game clock when headless)
+          --demo [NAME]       open a demo scene instead of the game (arena)
+          --data DIR          keep saved data and logs in DIR
+          --seed N            seed the random generator
+          --size WxH          window size in pixels (default 540x960)
+          --help              show this text
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value.");
+            switch (a)
+            {
+                case "--headless": cl = cl with { Headless = true }; break;
+                case "--frames": cl = cl with { Frames = ParseLong(a, Next()) }; break;
+                case "--seconds": cl = cl with { Seconds = ParseDouble(a, Next()) }; break;
+                case "--demo":
+                    cl = cl with { Demo = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "arena" };
+                    break;
+                case "--data": cl = cl with { DataFolder = Next() }; break;
+                case "--seed": cl = cl with { Seed = (int)ParseLong(a, Next()) }; break;
+                case "--size":
+                {
+                    var parts = Next().Split('x');
+                    if (parts.Length != 2) throw new ArgumentException("--size takes WIDTHxHEIGHT.");
+                    cl = cl with { Width = (int)ParseLong(a, parts[0]), Height = (int)ParseLong(a, parts[1]) };
+                    break;
+                }
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        return cl;
+    }
+
+    static long ParseLong(string option, string v) =>
+        long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 ? n : throw new ArgumentException($"{option} takes a whole number, not '{v}'.");
+
+    static double ParseDouble(string option, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 ? d : throw new ArgumentException($"{option} takes a number of seconds, not '{v}'.");
+}

@@ -1,0 +1,11 @@
+namespace Vextrel.App;
+
+/// <summary>Chooses what the first scene builds from the command line.</summary>
+internal static class FirstScene
+{
+    public static Action BuilderFor(CommandLine cl) => cl.Demo switch
+    {
+        null or "arena" => TestArena.Build,
+        _ => throw new ArgumentException($"Unknown demo '{cl.Demo}'."),
+    };
+}

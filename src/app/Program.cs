@@ -1,0 +1,59 @@
+using Vextrel.Desktop;
+
+namespace Vextrel.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try
+        {
+            if (args.Contains("--help")) { Console.WriteLine(CommandLine.Usage); return 0; }
+            cl = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        return Run(cl);
+    }
+
+    public static int Run(CommandLine cl)
+    {
+        if (cl.DataFolder != null) DataFolder.Use(cl.DataFolder);
+        Log.OpenFile(DataFolder.Combine(Path.Combine("logs", "vextrel.log")));
+        if (cl.Seed is int seed) Rng.Seed(seed);
+        Log.Info($"Vextrel 3D starting ({(cl.Headless ? "headless" : "window")}); data folder {DataFolder.Path}");
+        RemoteSettings.Refresh();
+        Scene.SetBuilder(FirstScene.BuilderFor(cl));
+        var assemblies = AppAssemblies.All();
+        int code;
+        try
+        {
+            if (cl.Headless)
+            {
+                Screen.Set(cl.Width, cl.Height, 160f);
+                var host = new HeadlessHost().Boot(assemblies);
+                if (cl.Frames > 0) host.RunFrames((int)Math.Min(cl.Frames, int.MaxValue));
+                else if (cl.Seconds > 0) host.RunSeconds(cl.Seconds);
+                else host.RunSeconds(10);
+                host.Quit();
+                code = 0;
+            }
+            else
+            {
+                code = new DesktopHost("Vextrel 3D", cl.Width, cl.Height).Run(assemblies, cl.Frames, cl.Seconds);
+            }
+        }
+        finally
+        {
+            Preferences.Save();
+        }
+        Log.Info($"Vextrel 3D stopped after {Clock.FrameCount} frames, {Clock.RealtimeSinceStartup:0.0} s.");
+        Log.CloseFile();
+        return code;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Reflection;
+using Raylib_cs;
+
+namespace Vextrel.Desktop;
+
+/// <summary>
+/// Runs the engine in a native window on the real clock: feeds input, draws the scene and the GUI each frame.
+/// </summary>
+public sealed class DesktopHost : IFrameBackend
+{
+    readonly string _title;
+    readonly int _width, _height;
+    bool _closeRequested;
+    bool _focused = true, _minimized;
+    SceneRenderer? _scene;
+    OverlayRenderer? _overlay;
+    Fonts? _fonts;
+    internal readonly AlertDialog Alerts = new();
+
+    public DesktopHost(string title, int width = Engine.Screen.DefaultWidth, int height = Engine.Screen.DefaultHeight)
+    {
+        _title = title; _width = width; _height = height;
+    }
+
+    /// <summary>Extra drawing hooks for other backends' layers (UI toolkit, debug views), called in order after the scene.</summary>
+    public static readonly List<Action> OverlayLayers = new();
+
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Opens the window, boots the engine and runs until the window closes or a limit is reached.</summary>
+    public int Run(IEnumerable<Assembly>? assemblies, long maxFrames = 0, double maxSeconds = 0)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_width, _height, _title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        try
+        {
+            _fonts = new Fonts();
+            _scene = new SceneRenderer();
+            _overlay = new OverlayRenderer(_fonts);
+            Platform.IsHeadless = false;
+            Platform.Services = new DesktopPlatform(this);
+            Log.SetMainThread();
+            UpdateScreen();
+            GameLoop.Backend = this;
+            GameLoop.Boot(assemblies);
+            while (!Raylib.WindowShouldClose() && !_closeRequested && !Platform.QuitRequested)
+            {
+                if (maxFrames > 0 && Clock.FrameCount >= maxFrames) break;
+                if (maxSeconds > 0 && Clock.RealtimeSinceStartup >= maxSeconds) break;
+                UpdateScreen();
+                FeedApplicationState();
+                FeedInput();
+                Raylib.BeginDrawing();
+                GameLoop.Frame(Raylib.GetFrameTime());
+                Raylib.EndDrawing();
+            }
+            GameLoop.RaiseQuit();
+            return 0;
+        }
+        finally
+        {
+            GameLoop.Backend = null;
+            _scene?.Dispose();
+            _fonts?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void UpdateScreen()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var dpi = Raylib.GetWindowScaleDPI();
+        Engine.Screen.Set(w, h, 96f * MathF.Max(1f, dpi.X));
+    }
+
+    void FeedApplicationState()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused) { _focused = focused; GameLoop.RaiseFocus(focused); }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized) { _minimized = minimized; GameLoop.RaisePause(minimized); }
+    }
+
+    static readonly (KeyboardKey Raw, Key Key)[] KeyMap = BuildKeyMap();
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.Grave, Key.BackQuote),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return map.ToArray();
+    }
+
+    void FeedInput()
+    {
+        bool alertTookInput = Alerts.HandleInput();
+        if (!Input.Simulated)
+        {
+            var mouse = Raylib.GetMousePosition();
+            Input.SetPointer(0, mouse, !alertTookInput && Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (!alertTookInput) Input.AddScroll(Raylib.GetMouseWheelMove());
+        }
+        foreach (var (raw, key) in KeyMap) Input.SetKey(key, !alertTookInput && Raylib.IsKeyDown(raw));
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (!alertTookInput) Input.AddTypedText(char.ConvertFromUtf32(c));
+    }
+
+    void IFrameBackend.DrawScene()
+    {
+        var cam = Camera.Main;
+        if (cam != null && cam.IsActiveAndEnabled) _scene!.Draw(cam);
+        else Raylib.ClearBackground(new RlColor(20, 22, 28, 255));
+        foreach (var layer in OverlayLayers) layer();
+    }
+
+    void IFrameBackend.DrawOverlay()
+    {
+        _overlay!.Draw();
+        Alerts.Draw(_overlay);
+    }
+
+    /// <summary>The text measurer backed by the loaded fonts, for layout code running in the window.</summary>
+    internal Fonts? LoadedFonts => _fonts;
+}

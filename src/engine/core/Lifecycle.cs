@@ -1,0 +1,261 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Vextrel.Engine;
+
+/// <summary>Runs component callbacks on activation changes and keeps the per-callback lists the frame loop walks.</summary>
+internal static class Lifecycle
+{
+    internal const int FrameList = 0, StepList = 1, AfterList = 2, GuiList = 3, AppList = 4;
+
+    internal static readonly CallbackList[] Lists = { new(FrameList), new(StepList), new(AfterList), new(GuiList), new(AppList) };
+    static readonly List<Component> _pendingFirstFrame = new(256);
+    static readonly List<Component> _firstFrameBatch = new(256);
+    static readonly List<object> _destroyQueue = new(64);
+    static readonly ConcurrentDictionary<Type, CallbackMask> _masks = new();
+
+    static CallbackMask MaskOf(Type type) => _masks.GetOrAdd(type, static t =>
+    {
+        var mask = CallbackMask.None;
+        if (Overrides(t, nameof(Component.OnFrame))) mask |= CallbackMask.Frame;
+        if (Overrides(t, nameof(Component.OnPhysicsStep))) mask |= CallbackMask.PhysicsStep;
+        if (Overrides(t, nameof(Component.OnAfterFrame))) mask |= CallbackMask.AfterFrame;
+        if (Overrides(t, nameof(Component.OnGui))) mask |= CallbackMask.Gui;
+        if (Overrides(t, nameof(Component.OnFocus)) || Overrides(t, nameof(Component.OnPause)) || Overrides(t, nameof(Component.OnQuit)))
+            mask |= CallbackMask.App;
+        return mask;
+    });
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        if (m == null)
+        {
+            // OnFocus/OnPause take a bool.
+            m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { typeof(bool) });
+        }
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    internal static void Activate(SceneObject obj)
+    {
+        // Components of the object first, then children; only those now active in the hierarchy.
+        if (!obj.ActiveSelf || obj._destroyed) return;
+        for (int i = 0; i < obj._components.Count; i++) ActivateComponent(obj._components[i]);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf) Activate(child);
+        }
+    }
+
+    internal static void Deactivate(SceneObject obj)
+    {
+        for (int i = 0; i < obj._components.Count; i++) DeactivateComponent(obj._components[i]);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf) Deactivate(child);
+        }
+    }
+
+    internal static void ActivateComponent(Component c)
+    {
+        if (c._destroyed || c._live) return;
+        if (!c._created)
+        {
+            c._created = true;
+            c._mask = MaskOf(c.GetType());
+            Invoke(c, static x => x.OnCreated(), "created");
+            if (c._destroyed || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c._live) return;
+        c._live = true;
+        if (!c._firstFrameDone && !c._firstFramePending)
+        {
+            c._firstFramePending = true;
+            _pendingFirstFrame.Add(c);
+        }
+        AddToLists(c);
+        Invoke(c, static x => x.OnEnabled(), "enabled");
+    }
+
+    internal static void DeactivateComponent(Component c)
+    {
+        if (!c._live) return;
+        c._live = false;
+        RemoveFromLists(c);
+        Routines.StopAll(c);
+        Invoke(c, static x => x.OnDisabled(), "disabled");
+    }
+
+    static void AddToLists(Component c)
+    {
+        if ((c._mask & CallbackMask.Frame) != 0) Lists[FrameList].Add(c);
+        if ((c._mask & CallbackMask.PhysicsStep) != 0) Lists[StepList].Add(c);
+        if ((c._mask & CallbackMask.AfterFrame) != 0) Lists[AfterList].Add(c);
+        if ((c._mask & CallbackMask.Gui) != 0) Lists[GuiList].Add(c);
+        if ((c._mask & CallbackMask.App) != 0) Lists[AppList].Add(c);
+    }
+
+    static void RemoveFromLists(Component c)
+    {
+        foreach (var list in Lists) list.Remove(c);
+    }
+
+    /// <summary>Runs the first-frame callback of every component enabled since the last call.</summary>
+    internal static void RunFirstFrames()
+    {
+        while (_pendingFirstFrame.Count > 0)
+        {
+            _firstFrameBatch.Clear();
+            _firstFrameBatch.AddRange(_pendingFirstFrame);
+            _pendingFirstFrame.Clear();
+            foreach (var c in _firstFrameBatch)
+            {
+                c._firstFramePending = false;
+                // A component disabled before its first frame gets it when it is enabled again.
+                if (!c._live) continue;
+                c._firstFrameDone = true;
+                Invoke(c, static x => x.OnFirstFrame(), "first frame");
+            }
+        }
+    }
+
+    internal static void QueueDestroy(object target) => _destroyQueue.Add(target);
+
+    internal static void FlushDestroyed()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o: DestroyObject(o); break;
+                case Component c: DestroyComponent(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal static void DestroyObject(SceneObject obj)
+    {
+        if (obj._destroyed) return;
+        if (obj.ActiveInHierarchy) Deactivate(obj);
+        MarkDestroyed(obj);
+        if (obj.Transform.Parent != null) obj.Transform.SetParentRaw(null);
+        else Scene.RemoveRoot(obj);
+    }
+
+    static void MarkDestroyed(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children.ToArray()) MarkDestroyed(child.SceneObject);
+        obj._destroyed = true;
+        foreach (var c in obj._components) FinishComponent(c);
+    }
+
+    internal static void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        DeactivateComponent(c);
+        FinishComponent(c);
+        c.SceneObject._components.Remove(c);
+    }
+
+    static void FinishComponent(Component c)
+    {
+        if (c._destroyed) return;
+        c._destroyed = true;
+        if (c._created) Invoke(c, static x => x.OnDestroyed(), "destroyed");
+    }
+
+    internal static void Invoke(Component c, Action<Component> callback, string what)
+    {
+        try { callback(c); }
+        catch (Exception e) { Log.Exception(e, $"{c} {what}"); }
+    }
+
+    internal static void ResetAll()
+    {
+        foreach (var list in Lists) list.Clear();
+        _pendingFirstFrame.Clear();
+        _destroyQueue.Clear();
+    }
+}
+
+/// <summary>A list of live components for one callback. Removal leaves a hole that is compacted after the walk.</summary>
+internal sealed class CallbackList
+{
+    readonly int _slot;
+    Component?[] _items = new Component?[256];
+    int _count;
+    int _holes;
+    int _walking;
+
+    public CallbackList(int slot) => _slot = slot;
+
+    public int Count => _count - _holes;
+
+    public void Add(Component c)
+    {
+        if (c._slots[_slot] >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        c._slots[_slot] = _count;
+        _items[_count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        int i = c._slots[_slot];
+        if (i < 0) return;
+        _items[i] = null;
+        c._slots[_slot] = -1;
+        _holes++;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < _count; i++) if (_items[i] is { } c) c._slots[_slot] = -1;
+        Array.Clear(_items, 0, _count);
+        _count = 0; _holes = 0;
+    }
+
+    /// <summary>Calls <paramref name="call"/> on each component present when the walk began and still live.</summary>
+    public void Walk(Action<Component> call, string what)
+    {
+        _walking++;
+        int n = _count;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c == null || !c._live) continue;
+                try { call(c); }
+                catch (Exception e) { Log.Exception(e, $"{c} {what}"); }
+            }
+        }
+        finally
+        {
+            _walking--;
+            if (_walking == 0 && _holes > 0) Compact();
+        }
+    }
+
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var c = _items[r];
+            if (c == null) continue;
+            _items[w] = c;
+            c._slots[_slot] = w;
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,250 @@
+namespace Vextrel.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent.
+/// Axes: +X right, +Y up, +Z forward. World values are cached and refreshed lazily.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> _children = new(2);
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+    Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    Quaternion _worldRotation = Quaternion.Identity;
+    bool _dirty = true;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    /// <summary>Increases whenever this transform or an ancestor moves; renderers and physics use it to notice moves.</summary>
+    public int Version { get; private set; }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be parented to its own descendant.");
+        Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
+        bool wasActive = SceneObject.ActiveInHierarchy;
+        if (Parent != null) Parent._children.Remove(this);
+        else Scene.RemoveRoot(SceneObject);
+        Parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else Scene.AddRoot(SceneObject);
+        MarkDirty();
+        if (worldPositionStays)
+        {
+            Position = pos;
+            Rotation = rot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        bool nowActive = SceneObject.ActiveInHierarchy;
+        if (wasActive && !nowActive) Lifecycle.Deactivate(SceneObject);
+        else if (!wasActive && nowActive) Lifecycle.Activate(SceneObject);
+    }
+
+    /// <summary>Detaches from the parent without activation callbacks (used while destroying).</summary>
+    internal void SetParentRaw(Transform? parent)
+    {
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        MarkDirty();
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    public int GetSiblingIndex() => Parent == null ? Scene.RootIndex(SceneObject) : Parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in _children)
+            if (c.SceneObject.Name == name) return c;
+        return null;
+    }
+
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.SceneObject.Name == name) return c;
+            var found = c.FindDeep(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(_localRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return _localToWorld; }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _localToWorld.Translation; }
+        set
+        {
+            if (Parent == null) LocalPosition = value;
+            else LocalPosition = Parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            if (Parent == null) LocalRotation = value;
+            else LocalRotation = Quaternion.Inverse(Parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p != null; p = p.Parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void Translate(Vector3 delta, bool worldSpace = false) =>
+        Position += worldSpace ? delta : TransformDirection(delta);
+
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = MathX.Euler(eulerDegrees);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathX.LookRotation(dir, up);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    void MarkDirty()
+    {
+        Version++;
+        if (_dirty) { foreach (var c in _children) c.MarkDirtyIfClean(); return; }
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirty();
+    }
+
+    void MarkDirtyIfClean()
+    {
+        Version++;
+        if (!_dirty) { _dirty = true; }
+        foreach (var c in _children) c.MarkDirtyIfClean();
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * Parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

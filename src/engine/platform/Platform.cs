@@ -1,0 +1,60 @@
+namespace Vextrel.Engine;
+
+/// <summary>Services of the device the app runs on. The window backend installs its own; headless runs use <see cref="HeadlessPlatform"/>.</summary>
+public interface IPlatformServices
+{
+    string Clipboard { get; set; }
+    void OpenUrl(string url);
+    void Quit();
+    /// <summary>Shows a modal two-button alert and calls <paramref name="onAnswer"/> with true for the positive button.</summary>
+    void ShowAlert(string title, string message, string positiveButton, string negativeButton, Action<bool> onAnswer);
+}
+
+/// <summary>The device services as the engine exposes them.</summary>
+public static class Platform
+{
+    public static IPlatformServices Services { get; set; } = new HeadlessPlatform();
+    public static bool QuitRequested { get; internal set; }
+    public static bool IsHeadless { get; set; } = true;
+
+    public static string Clipboard { get => Services.Clipboard; set => Services.Clipboard = value; }
+    public static void OpenUrl(string url) => Services.OpenUrl(url);
+    public static void ShowAlert(string title, string message, string positive, string negative, Action<bool> onAnswer) =>
+        Services.ShowAlert(title, message, positive, negative, onAnswer);
+
+    public static void Quit()
+    {
+        QuitRequested = true;
+        Services.Quit();
+    }
+
+    internal static void Reset()
+    {
+        Services = new HeadlessPlatform();
+        QuitRequested = false;
+    }
+}
+
+/// <summary>Device services without a window: a clipboard in memory, links recorded, alerts answered by <see cref="AlertAnswer"/>.</summary>
+public sealed class HeadlessPlatform : IPlatformServices
+{
+    public string Clipboard { get; set; } = "";
+    public List<string> OpenedUrls { get; } = new();
+    public List<string> AlertsShown { get; } = new();
+    /// <summary>How headless alerts are answered (null leaves them unanswered).</summary>
+    public bool? AlertAnswer { get; set; } = true;
+
+    public void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        Log.Info($"Open link: {url}");
+    }
+
+    public void Quit() { }
+
+    public void ShowAlert(string title, string message, string positiveButton, string negativeButton, Action<bool> onAnswer)
+    {
+        AlertsShown.Add(title);
+        if (AlertAnswer is bool answer) Tweens.DelayedCall(0f, () => onAnswer(answer)).SetUnscaled();
+    }
+}

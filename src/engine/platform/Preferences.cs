@@ -1,0 +1,118 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Vextrel.Engine;
+
+/// <summary>
+/// Key-value preferences (int, float, string) kept in one JSON file in the data folder,
+/// written whole through a temporary file and a rename.
+/// </summary>
+public static class Preferences
+{
+    public const string FileName = "preferences.json";
+    static readonly object _lock = new();
+    static Dictionary<string, object>? _values;
+    static bool _dirty;
+
+    public static string FilePath => DataFolder.Combine(FileName);
+
+    static Dictionary<string, object> Values
+    {
+        get
+        {
+            if (_values == null) Load();
+            return _values!;
+        }
+    }
+
+    static void Load()
+    {
+        _values = new Dictionary<string, object>();
+        var path = FilePath;
+        if (!File.Exists(path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8)) as JsonObject
+                       ?? throw new JsonException("not an object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject entry) continue;
+                var type = (string?)entry["t"];
+                var v = entry["v"];
+                if (v == null) continue;
+                switch (type)
+                {
+                    case "i": _values[key] = v.GetValue<int>(); break;
+                    case "f": _values[key] = v.GetValue<float>(); break;
+                    case "s": _values[key] = v.GetValue<string>(); break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            var aside = path + ".corrupt";
+            File.Copy(path, aside, overwrite: true);
+            Log.Error($"Preferences file could not be read ({e.Message}); kept it as {aside} and started empty.");
+            _values.Clear();
+        }
+    }
+
+    public static bool HasKey(string key) { lock (_lock) return Values.ContainsKey(key); }
+
+    public static void DeleteKey(string key) { lock (_lock) { if (Values.Remove(key)) _dirty = true; } }
+
+    public static void DeleteAll() { lock (_lock) { Values.Clear(); _dirty = true; } }
+
+    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetFloat(string key, float value) => Set(key, value);
+    public static void SetString(string key, string value) => Set(key, value ?? "");
+
+    static void Set(string key, object value)
+    {
+        lock (_lock) { Values[key] = value; _dirty = true; }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_lock) return Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_lock) return Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (_lock) return Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    /// <summary>Writes the file if anything changed since the last write.</summary>
+    public static void Save()
+    {
+        lock (_lock)
+        {
+            if (!_dirty || _values == null) return;
+            var root = new JsonObject();
+            foreach (var (key, value) in _values)
+            {
+                root[key] = value switch
+                {
+                    int i => new JsonObject { ["t"] = "i", ["v"] = i },
+                    float f => new JsonObject { ["t"] = "f", ["v"] = f },
+                    _ => new JsonObject { ["t"] = "s", ["v"] = (string)value },
+                };
+            }
+            DataFolder.WriteAtomically(FilePath, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+            _dirty = false;
+        }
+    }
+
+    /// <summary>Forgets the in-memory copy; the next read loads the file again.</summary>
+    public static void Reload()
+    {
+        lock (_lock) { _values = null; _dirty = false; }
+    }
+
+}

@@ -1,0 +1,48 @@
+namespace Vextrel.Engine;
+
+/// <summary>Triangle mesh data in object space. Backends upload it once and again when <see cref="Version"/> changes.</summary>
+public sealed class Mesh
+{
+    static int _nextId;
+
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null)
+    {
+        if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex is needed.");
+        Name = name; Vertices = vertices; Normals = normals; Indices = indices; Uvs = uvs;
+        Id = Interlocked.Increment(ref _nextId);
+        RecalculateBounds();
+    }
+
+    public int Id { get; }
+    public string Name { get; }
+    public Vector3[] Vertices { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Vector2[]? Uvs { get; private set; }
+    public int[] Indices { get; private set; }
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+    public int Version { get; private set; }
+
+    /// <summary>Replaces the data (trails and other meshes built every frame).</summary>
+    public void Set(Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null)
+    {
+        Vertices = vertices; Normals = normals; Indices = indices; Uvs = uvs;
+        RecalculateBounds();
+        Version++;
+    }
+
+    /// <summary>Tells backends the arrays were changed in place.</summary>
+    public void MarkChanged()
+    {
+        RecalculateBounds();
+        Version++;
+    }
+
+    void RecalculateBounds()
+    {
+        if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        BoundsMin = min; BoundsMax = max;
+    }
+}

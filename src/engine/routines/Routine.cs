@@ -1,0 +1,47 @@
+using System.Collections;
+
+namespace Vextrel.Engine;
+
+/// <summary>A running timed routine. Yield null to wait a frame, or one of the wait instructions.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> _stack = new(2);
+    internal object? _wait;
+    internal double _resumeAt;
+
+    internal Routine(Component host, IEnumerator body)
+    {
+        Host = host;
+        _stack.Push(body);
+    }
+
+    public Component Host { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop() => IsRunning = false;
+    internal void Finish() => IsRunning = false;
+}
+
+/// <summary>Waits the given scaled seconds.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits the given real seconds, unaffected by the time scale.</summary>
+public sealed class WaitRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits until the condition is true (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Waits while the condition is true (checked once per frame).</summary>
+public sealed class WaitWhile(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
