@@ -1,0 +1,159 @@
+namespace Vextrel.Game;
+
+public sealed partial class Human
+{
+    Sequence? _invincibilityFlash;
+    Tween? _invincibilityEnd;
+    float _emission;
+
+    public void GainExperience(float expAmount, bool isFirstExp, bool isKillCount)
+    {
+        var c = Configs;
+        spearSize = MathF.Min(spearSize + c.spearScaleFactor * expAmount, c.maxSpearSize);
+        _spear?.SetScale(spearSize);
+
+        if (!IsPlayer)
+        {
+            if (isKillCount && Rng.Range(0, 10) <= 1) LevelUp();
+            return;
+        }
+
+        var g = Game;
+        g.playerScore += (int)(c.scoreFactor * expAmount);
+        if (isKillCount)
+        {
+            g.playerKillCount++;
+            g.playerCurrentKillCount++;
+            var hud = UIManager.Instance?.gamePanel;
+            hud?.UpdateObjectiveBar(g.playerCurrentKillCount, g.GetCurrentKillObject());
+            hud?.PlayObjectiveBarAnim();
+            CheckLevelUp();
+            g.cameraController?.Shake(0.3f, 0.6f, 14, 90f, true);
+            hud?.CreateKillIndicatorAnim();
+            _tempHitCount++;
+            _comboTimer = c.comboCooldown;
+            if (_tempHitCount >= 2)
+            {
+                spearComboEffectParticleSystem?.Stop();
+                spearComboEffectParticleSystem?.Play();
+                hud?.ComboIndicatorAnim(_tempHitCount);
+                for (int i = 0; i < _tempHitCount; i++)
+                {
+                    if (i == 0) g.Vibrate(HapticKind.HeavyImpact);
+                    else Tweens.DelayedCall(0.2f * i, () => GameManager.Instance?.Vibrate(HapticKind.HeavyImpact)).SetTarget(this);
+                }
+            }
+            else g.Vibrate(HapticKind.HeavyImpact);
+        }
+        if (!isUntouchable) g.cameraController?.ChangeZoom(spearSize);
+    }
+
+    public void CheckLevelUp()
+    {
+        var g = Game;
+        if (g.playerCurrentKillCount >= g.GetCurrentKillObject()) LevelUp();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isDead) return;
+        var pools = PoolManager.Instance!;
+        if (other.CompareTag(GameManager.BoostPieceTag))
+        {
+            BoostSpeed();
+            pools.Despawn(GameManager.BoostPiecePoolName, other.SceneObject);
+            pools.Spawn(GameManager.BoostPiecePoolName, Game.GetNewRandomPosition(GameManager.BoostPiecePoolName), Quaternion.Identity);
+        }
+        else if (other.CompareTag(GameManager.PieceTag))
+        {
+            GainExperience(0.1f, false, false);
+            pools.Despawn(GameManager.PiecePoolName, other.SceneObject);
+            if (IsPlayer) Game.Vibrate(HapticKind.LightImpact);
+        }
+    }
+
+    public void BoostSpeed()
+    {
+        _isBoosting = true;
+        _boostTimer = 2f;
+        movementSpeed = _initialMoveSpeed * 1.75f;
+        if (_animator != null) _animator.Speed = 1.75f;
+        if (trail != null) trail.Emitting = true;
+    }
+
+    void EndBoost()
+    {
+        _isBoosting = false;
+        _boostTimer = 0;
+        if (_animator != null) _animator.Speed = 1;
+        movementSpeed = _initialMoveSpeed;
+        if (trail != null) trail.Emitting = false;
+    }
+
+    /// <summary>Three seconds in which the human cannot be killed, shown as a pulsing glow.</summary>
+    public void StartInvincibility()
+    {
+        StopInvincibility();
+        isInvincible = true;
+        var seq = Tweens.Sequence();
+        seq.Append(Tweens.To(() => _emission, SetEmission, 1f, 0.3f));
+        seq.Append(Tweens.To(() => _emission, SetEmission, 0f, 0.3f));
+        seq.SetLoops(5).SetTarget(this);
+        _invincibilityFlash = seq;
+        _invincibilityEnd = Tweens.DelayedCall(3f, () =>
+        {
+            isInvincible = false;
+            StopInvincibility();
+        }).SetTarget(this);
+    }
+
+    void StopInvincibility()
+    {
+        _invincibilityFlash?.Kill();
+        _invincibilityFlash = null;
+        _invincibilityEnd?.Kill();
+        _invincibilityEnd = null;
+        SetEmission(0f);
+    }
+
+    void SetEmission(float value)
+    {
+        _emission = value;
+        _characterMaterial?.SetFloat("_Emission", value);
+    }
+
+    public void SetCharacterColor(int materialIndex)
+    {
+        var m = Game.characterColorMaterialList[materialIndex];
+        // One copy per human, shared by all its body parts, so its glow does not light up other humans.
+        _characterMaterial = m.Clone();
+        foreach (var r in characterPartRenderers) r.SharedMaterial = _characterMaterial;
+        _spear?.SetColor(m);
+        foreach (var hat in _hats) hat.SetColor(m);
+        foreach (var p in _hitParticles) p.StartColor = m.Color;
+        if (trail != null)
+        {
+            trail.StartColor = m.Color;
+            trail.EndColor = m.Color with { A = 0f };
+        }
+    }
+
+    public void Revive(float tempSpearSize)
+    {
+        isStartedFromRevive = true;
+        spearSize = tempSpearSize;
+        _spear?.SetScale(spearSize);
+    }
+
+    public void ActivateNextPart(int currentLevel)
+    {
+        bool animate = IsPlayer;
+        var color = _spear?.spearColor ?? Color.White;
+        foreach (var part in _upgradeParts)
+        {
+            if (part.activateLevel != currentLevel + 1) continue;
+            part.Activate(color, animate);
+            if (animate) levelUpParticle?.Play();
+        }
+    }
+}

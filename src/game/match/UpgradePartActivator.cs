@@ -1,0 +1,32 @@
+namespace Vextrel.Game;
+
+/// <summary>A body part that shows from <see cref="activateLevel"/> on, replacing simpler parts.</summary>
+public sealed class UpgradePartActivator : Component
+{
+    public const string EmissionProperty = "_Emission";
+
+    public ParticleEffect? thisParticleSystem;
+    public MeshRenderer? meshRenderer;
+    public int activateLevel;
+    public SceneObject[] objectArrayToBeDeactivate = Array.Empty<SceneObject>();
+
+    Material? _material;
+    float _emission;
+    Tween? _glow;
+
+    public void Activate(Color color, bool playAnim)
+    {
+        if (_material == null && meshRenderer != null) _material = meshRenderer.Material;
+        foreach (var obj in objectArrayToBeDeactivate) obj.SetActive(false);
+        SceneObject.SetActive(true);
+        if (!playAnim) return;
+        _glow?.Kill();
+        _emission = 1f;
+        _material?.SetFloat(EmissionProperty, 1f);
+        _glow = Tweens.To(() => _emission, v => { _emission = v; _material?.SetFloat(EmissionProperty, v); }, 0f, 1.5f)
+            .SetEase(Ease.InQuart).SetTarget(this);
+        thisParticleSystem?.Play();
+    }
+
+    public void Deactivate() => SceneObject.SetActive(false);
+}

@@ -1,0 +1,20 @@
+namespace Vextrel.Game;
+
+/// <summary>A screen. <see cref="UIManager"/> shows one at a time, or a popup over it.</summary>
+public class Panel : Component
+{
+    public enum Type
+    {
+        None = 0, Game = 10, Dead = 20, Main = 40, Tutorial = 50, Rate = 60, Settings = 70, Revive = 80,
+        Screenshot = 90, Skins = 100, SkinUnlock = 110, ConnectionLost = 120, LockUI = 160, Empty = 170,
+        First = 180, LevelUpPanel = 190, LosePanel = 200,
+    }
+
+    public Type panelType;
+    public bool isAlwaysPopup;
+    public bool isCurrentlyPopup;
+    public SceneObject? filterImage;
+
+    /// <summary>Layout unit: one pixel of the 540 x 960 reference screen.</summary>
+    protected static float Unit => MathF.Min(Screen.Width / 540f, Screen.Height / 960f);
+}
