@@ -9,6 +9,7 @@ public sealed record CommandLine
     public long Frames { get; init; }
     public double Seconds { get; init; }
     public string? Demo { get; init; }
+    public bool Autopilot { get; init; }
     public string? DataFolder { get; init; }
     public int? Seed { get; init; }
     public int Width { get; init; } = Screen.DefaultWidth;
@@ -20,6 +21,7 @@ public sealed record CommandLine
           --frames N          stop after N frames
           --seconds S         stop after S seconds (game clock when headless)
           --demo [NAME]       open a demo scene instead of the game (arena)
+          --autopilot         let simulated touches play the game
           --data DIR          keep saved data and logs in DIR
           --seed N            seed the random generator
           --size WxH          window size in pixels (default 540x960)
@@ -41,6 +43,7 @@ public sealed record CommandLine
                 case "--demo":
                     cl = cl with { Demo = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "arena" };
                     break;
+                case "--autopilot": cl = cl with { Autopilot = true }; break;
                 case "--data": cl = cl with { DataFolder = Next() }; break;
                 case "--seed": cl = cl with { Seed = (int)ParseLong(a, Next()) }; break;
                 case "--size":

@@ -20,6 +20,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints Constraints { get; set; }
     public void AddForce(Vector3 force) => Velocity += force * 0.001f;
     public void AddTorque(Vector3 torque) { }
+    public float Drag { get; set; }
     protected override void OnPhysicsStep() => Transform.Position += Velocity * Clock.FixedStep;
 }
 

@@ -14,9 +14,11 @@ public sealed class UpgradePartActivator : Component
     float _emission;
     Tween? _glow;
 
+    readonly List<MeshRenderer> _renderers = new();
+
     public void Activate(Color color, bool playAnim)
     {
-        if (_material == null && meshRenderer != null) _material = meshRenderer.Material;
+        if (_material == null && meshRenderer != null) TakeOwnMaterial(meshRenderer);
         foreach (var obj in objectArrayToBeDeactivate) obj.SetActive(false);
         SceneObject.SetActive(true);
         if (!playAnim) return;
@@ -26,6 +28,16 @@ public sealed class UpgradePartActivator : Component
         _glow = Tweens.To(() => _emission, v => { _emission = v; _material?.SetFloat(EmissionProperty, v); }, 0f, 1.5f)
             .SetEase(Ease.InQuart).SetTarget(this);
         thisParticleSystem?.Play();
+    }
+
+    /// <summary>The part's own copy of its material, given to every renderer of the part that shares it, so the whole part glows.</summary>
+    void TakeOwnMaterial(MeshRenderer main)
+    {
+        SceneObject.GetComponentsInChildren(_renderers, true);
+        var shared = main.SharedMaterial;
+        _material = shared.Clone();
+        foreach (var r in _renderers)
+            if (r.SharedMaterial == shared) r.SharedMaterial = _material;
     }
 
     public void Deactivate() => SceneObject.SetActive(false);

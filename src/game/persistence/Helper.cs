@@ -39,8 +39,13 @@ public static class Helper
     static TripleDES CreateCipher()
     {
         var cipher = TripleDES.Create();
-        // A 16-byte key is two-key triple DES: the third key repeats the first.
-        cipher.Key = MD5.HashData(Encoding.UTF8.GetBytes(SaveSettings.PassPhrase));
+        // The 16-byte digest is a two-key triple-DES key (K1, K2). It is spelled out as K1 K2 K1, the same cipher,
+        // because not every platform's crypto library takes the 16-byte form.
+        var digest = MD5.HashData(Encoding.UTF8.GetBytes(SaveSettings.PassPhrase));
+        var key = new byte[24];
+        digest.CopyTo(key, 0);
+        digest.AsSpan(0, 8).CopyTo(key.AsSpan(16));
+        cipher.Key = key;
         return cipher;
     }
 
