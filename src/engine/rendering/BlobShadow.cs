@@ -15,7 +15,7 @@ public sealed class BlobShadow : Component
 
     /// <summary>Diameter in world units; zero measures the object's renderers (across X and Z) instead.</summary>
     public float Size { get; set; }
-    public float Opacity { get; set; } = 0.38f;
+    public float Opacity { get; set; } = 0.45f;
     /// <summary>World height of the ground the shadow lies on.</summary>
     public float GroundHeight { get; set; }
     /// <summary>Height above the ground at which the shadow has faded away.</summary>

@@ -46,7 +46,7 @@ public sealed class ParticleEffect : Component
     int _alive;
     float _cycleTime, _emitDebt;
     int _nextBurst;
-    bool _emitting;
+    bool _emitting, _autoPlayPending;
     uint _random;
     ParticleBurst[] _bursts = Array.Empty<ParticleBurst>();
     readonly List<ParticleEffect> _children = new(4);
@@ -56,6 +56,7 @@ public sealed class ParticleEffect : Component
 
     public float Duration { get; set; } = 1f;
     public bool Looping { get; set; }
+    /// <summary>Plays at the first update after the effect becomes enabled (so it can be set up right after it is added).</summary>
     public bool PlayOnEnable { get; set; }
     public int MaxParticles
     {
@@ -104,7 +105,7 @@ public sealed class ParticleEffect : Component
     protected internal override void OnEnabled()
     {
         System.Add(this);
-        if (PlayOnEnable) Play();
+        _autoPlayPending = true;
     }
 
     protected internal override void OnDisabled()
@@ -159,6 +160,11 @@ public sealed class ParticleEffect : Component
 
     internal void Advance(float dt)
     {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnEnable && !_emitting) Restart();
+        }
         if (_emitting) Emit(dt);
         float g = Gravity * GravityScale * dt;
         float keep = MathF.Max(0f, 1f - Drag * dt);
