@@ -19,6 +19,7 @@ internal sealed class PhysicsBody
     public Vector3 CenterOfMass;
     public int SyncedVersion = -1;
     public bool ShapesDirty;
+    public bool Removed;
     public Transform? SyncedParent;
     public int Depth;
 

@@ -17,6 +17,7 @@ internal static class PhysicsWorld
     static readonly List<PhysicsBody> _refreshQueue = new(64);
     static readonly List<CharacterJoint> _joints = new(64);
     static readonly List<Collider> _scratchColliders = new(32);
+    static readonly List<Arbiter> _scratchArbiters = new(64);
     static readonly ContactTracker _tracker = new();
     static readonly JointCollisionFilter _jointFilter = new();
     static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilterA = (a, b) => PairAllowed(a, b);
@@ -87,11 +88,14 @@ internal static class PhysicsWorld
         if (owner == null) return;
         ForgetPairs(c);
         owner.Detach(c);
-        if (owner.Rigidbody == null)
-        {
-            _statics.Remove(owner);
-            _world!.Remove(owner.Body);
-        }
+        if (owner.Rigidbody == null) RemoveStatic(owner);
+    }
+
+    static void RemoveStatic(PhysicsBody s)
+    {
+        s.Removed = true;
+        _statics.Remove(s);
+        _world!.Remove(s.Body);
     }
 
     internal static void Register(Rigidbody rb)
@@ -136,8 +140,8 @@ internal static class PhysicsWorld
             owner.Attach(c);
         }
         _scratchColliders.Clear();
+        body.Removed = true;
         _bodies.Remove(body);
-        _refreshQueue.Remove(body);
         _world!.Remove(body.Body);
     }
 
@@ -146,12 +150,7 @@ internal static class PhysicsWorld
         var from = c.Owner!;
         ForgetPairs(c);
         from.Detach(c);
-        if (from.Rigidbody == null)
-        {
-            _statics.Remove(from);
-            _refreshQueue.Remove(from);
-            _world!.Remove(from.Body);
-        }
+        if (from.Rigidbody == null) RemoveStatic(from);
         to.Attach(c);
     }
 
@@ -244,7 +243,23 @@ internal static class PhysicsWorld
             _pairsDirty = false;
             var tree = world.DynamicTree;
             tree.Filter = tree.Filter == _treeFilterA ? _treeFilterB : _treeFilterA;
+            DropContactsAndWake(world);
         }
+    }
+
+    /// <summary>After the collision rules changed: contacts made under the old rules go, and resting bodies look again.</summary>
+    static void DropContactsAndWake(World world)
+    {
+        foreach (var b in _bodies)
+        {
+            if (b.Body.MotionType == MotionType.Static) continue;
+            foreach (var arbiter in b.Body.Contacts) _scratchArbiters.Add(arbiter);
+            b.Body.SetActivationState(true);
+        }
+        foreach (var arbiter in _scratchArbiters)
+            if (arbiter.Handle.IsZero == false && world.GetArbiter(arbiter.Handle.Data.Key.Key1, arbiter.Handle.Data.Key.Key2, out var live) && live == arbiter)
+                world.Remove(arbiter);
+        _scratchArbiters.Clear();
     }
 
     static void FlushRefreshes()
@@ -254,7 +269,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < _refreshQueue.Count; i++)
         {
             var b = _refreshQueue[i];
-            if (b.ShapesDirty) b.RefreshShapes(world);
+            if (b.ShapesDirty && !b.Removed) b.RefreshShapes(world);
         }
         _refreshQueue.Clear();
     }
