@@ -75,6 +75,10 @@ internal static class DemoArena
         Crown(king);
         king.Root.AddComponent<KingReach>();
 
+        var tumbler = Human("Ben", Look(3), new Vector3(-1.6f, 0, 4.6f), withTrail: false);
+        tumbler.Root.Transform.Rotation = MathX.Euler(0, 150, 0);
+        tumbler.Root.AddComponent<Tumbler>().Ragdoll = HumanRagdoll.Add(tumbler);
+
         new SceneObject("HUD").AddComponent<DemoHud>();
     }
 
@@ -104,7 +108,8 @@ internal static class DemoArena
     static void BuildGround()
     {
         Solid("Water", Meshes.Box(new Vector3(300, 1, 300)), Color.FromHex("#3AA6E8"), new Vector3(0, -1.6f, 0));
-        Solid("Ground", Meshes.Box(new Vector3(22, 1, 32)), Color.FromHex("#7FD35E"), new Vector3(0, -0.5f, 3));
+        var ground = Solid("Ground", Meshes.Box(new Vector3(22, 1, 32)), Color.FromHex("#7FD35E"), new Vector3(0, -0.5f, 3));
+        ground.AddComponent<BoxCollider>().Size = new Vector3(22, 1, 32);
         Solid("Ground Edge", Meshes.Box(new Vector3(22.6f, 0.9f, 32.6f)), Color.FromHex("#E9C98F"), new Vector3(0, -0.75f, 3));
         var border = Color.FromHex("#FFF4DE");
         Solid("Border N", Meshes.Capsule(0.3f, 22.6f), border, new Vector3(0, 0.25f, 19), rotation: MathX.Euler(0, 0, 90));
@@ -346,6 +351,30 @@ internal static class DemoArena
             _animator.SetIkPositionWeight(IkGoal.RightHand, _weight);
             _animator.SetIkRotation(IkGoal.RightHand, Transform.Rotation * MathX.Euler(-90, 0, 0));
             _animator.SetIkRotationWeight(IkGoal.RightHand, _weight);
+        }
+    }
+
+    /// <summary>Gets knocked over as a ragdoll, lies still for a moment, then stands up and goes again.</summary>
+    sealed class Tumbler : Component
+    {
+        public HumanRagdoll Ragdoll = null!;
+
+        protected override void OnFirstFrame() => StartRoutine(Loop());
+
+        IEnumerator Loop()
+        {
+            var home = Transform.Position;
+            var label = GetComponent<WorldLabel>()!;
+            while (true)
+            {
+                yield return new WaitSeconds(1.2f);
+                label.Enabled = false;
+                Ragdoll.GoLimp(Transform.TransformDirection(new Vector3(0, 9f, -7f)));
+                yield return new WaitSeconds(3.3f);
+                Ragdoll.StandUp();
+                Transform.Position = home;
+                label.Enabled = true;
+            }
         }
     }
 
