@@ -7,7 +7,7 @@ internal static class FirstScene
     {
         null when cl.Autopilot => () => { GameScene.Build(); new SceneObject("Autopilot").AddComponent<Autopilot>(); },
         null => GameScene.Build,
-        "arena" => TestArena.Build,
+        "arena" => DemoArena.Build,
         _ => throw new ArgumentException($"Unknown demo '{cl.Demo}'."),
     };
 }

@@ -1,75 +1,119 @@
-namespace Vextrel.App.Art;
+namespace Vextrel.App;
+
+/// <summary>Colours of a procedural human.</summary>
+public sealed record HumanLook(Material Body, Material Skin, Material Detail);
 
 /// <summary>
-/// A jointed, rounded human figure: bones named hips, spine, chest, neck, head, upperArm/lowerArm/hand and
-/// upperLeg/lowerLeg/foot (.L/.R). Every skin part is recorded so the figure can be painted in one colour.
-/// The figure stands on y = -1.1 of its root, faces +Z, and is about 2.3 units tall.
+/// Builds the procedural human on the <see cref="HumanoidRig"/>: a root object with an <see cref="Animator"/> playing
+/// <see cref="HumanClips"/>, the bones below it named as the rig says, and rounded body parts on child objects of
+/// the bones. About 1.8 units tall, standing on the root's origin and facing +Z.
 /// </summary>
-internal sealed class HumanFigure
+public sealed class HumanFigure
 {
-    public required Transform Root { get; init; }
-    public required Dictionary<string, Transform> Bones { get; init; }
-    public required List<MeshRenderer> Skin { get; init; }
-    public required MeshRenderer Torso { get; init; }
+    readonly List<MeshRenderer> _bodyRenderers = new();
 
-    public Transform this[string bone] => Bones[bone];
-
-    /// <summary>Builds the figure under <paramref name="parent"/> in <paramref name="skin"/>.</summary>
-    public static HumanFigure Build(Transform parent, Material skin, bool rightArmForward = true)
+    HumanFigure(SceneObject root, Animator animator)
     {
-        var bones = new Dictionary<string, Transform>();
-        var skinParts = new List<MeshRenderer>();
-        var sphere = Meshes.Sphere(20);
-        var dark = Parts.Flat("#23252E");
-        var white = Parts.Flat("#FFFFFF");
-        var face = Parts.Flat("#FFE2C8");
+        Root = root;
+        Animator = animator;
+    }
 
-        Transform Bone(string name, Transform p, Vector3 at, Quaternion? rot = null)
+    public SceneObject Root { get; }
+    public Animator Animator { get; }
+    /// <summary>The renderers coloured by the body material (torso, limbs, feet).</summary>
+    public IReadOnlyList<MeshRenderer> BodyRenderers => _bodyRenderers;
+
+    public Transform Bone(HumanBone bone) => Animator.GetBone(bone)!;
+
+    /// <summary>Gives every body part this material (shared, so one change recolours the whole figure).</summary>
+    public void SetBodyMaterial(Material material)
+    {
+        foreach (var r in _bodyRenderers) r.SharedMaterial = material;
+    }
+
+    public static HumanFigure Build(string name, HumanLook look, Transform? parent = null)
+    {
+        var root = new SceneObject(name, parent);
+        var bones = new Transform[HumanoidRig.BoneCount];
+        void Bone(HumanBone bone, Vector3 localPosition)
         {
-            var t = Parts.Node(p, name, at, rot);
-            bones[name] = t;
-            return t;
+            var parentBone = HumanoidRig.ParentOf(bone) is { } p ? bones[(int)p] : root.Transform;
+            var obj = new SceneObject(HumanoidRig.NameOf(bone), parentBone);
+            obj.Transform.LocalPosition = localPosition;
+            bones[(int)bone] = obj.Transform;
         }
-        MeshRenderer Skin(Transform p, string name, Vector3 at, Vector3 size)
+
+        Bone(HumanBone.Hips, new(0, 0.95f, 0));
+        Bone(HumanBone.Spine, new(0, 0.1f, 0));
+        Bone(HumanBone.Chest, new(0, 0.2f, 0));
+        Bone(HumanBone.Neck, new(0, 0.3f, 0));
+        Bone(HumanBone.Head, new(0, 0.08f, 0));
+        foreach (var (side, upper, lower, hand) in new[]
         {
-            var r = Parts.Solid(p, name, sphere, skin, at, size);
-            skinParts.Add(r);
+            (-1f, HumanBone.UpperArmL, HumanBone.LowerArmL, HumanBone.HandL),
+            (1f, HumanBone.UpperArmR, HumanBone.LowerArmR, HumanBone.HandR),
+        })
+        {
+            Bone(upper, new(0.3f * side, 0.22f, 0));
+            Bone(lower, new(0, -0.29f, 0));
+            Bone(hand, new(0, -0.27f, 0));
+        }
+        foreach (var (side, upper, lower, foot) in new[]
+        {
+            (-1f, HumanBone.UpperLegL, HumanBone.LowerLegL, HumanBone.FootL),
+            (1f, HumanBone.UpperLegR, HumanBone.LowerLegR, HumanBone.FootR),
+        })
+        {
+            Bone(upper, new(0.11f * side, -0.04f, 0));
+            Bone(lower, new(0, -0.42f, 0));
+            Bone(foot, new(0, -0.41f, 0));
+        }
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = HumanClips.CreateController();
+        var figure = new HumanFigure(root, animator);
+
+        MeshRenderer Part(string part, HumanBone bone, Mesh mesh, Material material, Vector3 at, Vector3 scale, bool body)
+        {
+            var obj = new SceneObject(part, bones[(int)bone]);
+            obj.Transform.LocalPosition = at;
+            obj.Transform.LocalScale = scale;
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+            if (body) figure._bodyRenderers.Add(r);
             return r;
         }
 
-        var hips = Bone("hips", parent, new Vector3(0, -0.28f, 0));
-        Skin(hips, "pelvis", new Vector3(0, 0, 0), new Vector3(0.62f, 0.36f, 0.46f));
-        var spine = Bone("spine", hips, new Vector3(0, 0.12f, 0));
-        var torso = Skin(spine, "torso", new Vector3(0, 0.28f, 0), new Vector3(0.78f, 0.9f, 0.58f));
-        var chest = Bone("chest", spine, new Vector3(0, 0.42f, 0));
-        var neck = Bone("neck", chest, new Vector3(0, 0.2f, 0));
-        var head = Bone("head", neck, new Vector3(0, 0.3f, 0));
-        Parts.Solid(head, "face", sphere, face, new Vector3(0, 0, 0), new Vector3(0.64f, 0.62f, 0.62f));
-        Skin(head, "hair", new Vector3(0, 0.1f, -0.05f), new Vector3(0.68f, 0.5f, 0.62f));
-        foreach (float side in new[] { -1f, 1f })
+        var sphere = Meshes.Sphere(20);
+        Part("Pelvis", HumanBone.Hips, sphere, look.Body, new(0, 0.02f, 0), new(0.46f, 0.34f, 0.36f), true);
+        Part("Torso", HumanBone.Chest, Meshes.Capsule(0.25f, 0.68f), look.Body, new(0, 0.06f, 0), Vector3.One, true);
+        Part("Head", HumanBone.Head, sphere, look.Skin, new(0, 0.2f, 0.01f), new(0.5f), false);
+        Part("Eye.L", HumanBone.Head, sphere, look.Detail, new(-0.095f, 0.24f, 0.215f), new(0.065f, 0.09f, 0.05f), false);
+        Part("Eye.R", HumanBone.Head, sphere, look.Detail, new(0.095f, 0.24f, 0.215f), new(0.065f, 0.09f, 0.05f), false);
+        foreach (var (suffix, upper, lower, hand) in new[]
         {
-            Parts.Solid(head, side < 0 ? "eye.L" : "eye.R", sphere, white, new Vector3(0.12f * side, 0.02f, 0.27f), new Vector3(0.15f, 0.17f, 0.1f));
-            Parts.Solid(head, side < 0 ? "pupil.L" : "pupil.R", sphere, dark, new Vector3(0.125f * side, 0.01f, 0.32f), new Vector3(0.08f, 0.1f, 0.05f));
+            ("L", HumanBone.UpperArmL, HumanBone.LowerArmL, HumanBone.HandL),
+            ("R", HumanBone.UpperArmR, HumanBone.LowerArmR, HumanBone.HandR),
+        })
+        {
+            Part("UpperArmMesh." + suffix, upper, Meshes.Capsule(0.09f, 0.36f), look.Body, new(0, -0.14f, 0), Vector3.One, true);
+            Part("LowerArmMesh." + suffix, lower, Meshes.Capsule(0.07f, 0.32f), look.Skin, new(0, -0.13f, 0), Vector3.One, false);
+            Part("HandMesh." + suffix, hand, sphere, look.Skin, new(0, -0.04f, 0), new(0.14f), false);
+        }
+        foreach (var (suffix, upper, lower, foot) in new[]
+        {
+            ("L", HumanBone.UpperLegL, HumanBone.LowerLegL, HumanBone.FootL),
+            ("R", HumanBone.UpperLegR, HumanBone.LowerLegR, HumanBone.FootR),
+        })
+        {
+            Part("UpperLegMesh." + suffix, upper, Meshes.Capsule(0.12f, 0.48f), look.Body, new(0, -0.2f, 0), Vector3.One, true);
+            Part("LowerLegMesh." + suffix, lower, Meshes.Capsule(0.1f, 0.44f), look.Body, new(0, -0.2f, 0), Vector3.One, true);
+            Part("FootMesh." + suffix, foot, sphere, look.Detail, new(0, -0.01f, 0.05f), new(0.17f, 0.12f, 0.28f), false);
         }
 
-        foreach (var (side, s) in new[] { ("L", -1f), ("R", 1f) })
-        {
-            bool forward = rightArmForward && side == "R";
-            var upperArm = Bone("upperArm." + side, chest, new Vector3(0.42f * s, 0.08f, 0),
-                forward ? Parts.Euler(-75, 0, 0) : Parts.Euler(0, 0, -12 * s));
-            Skin(upperArm, "upperArmSkin." + side, new Vector3(0, -0.17f, 0), new Vector3(0.2f, 0.42f, 0.2f));
-            var lowerArm = Bone("lowerArm." + side, upperArm, new Vector3(0, -0.34f, 0));
-            Skin(lowerArm, "lowerArmSkin." + side, new Vector3(0, -0.15f, 0), new Vector3(0.18f, 0.36f, 0.18f));
-            var hand = Bone("hand." + side, lowerArm, new Vector3(0, -0.32f, 0));
-            Parts.Solid(hand, "handSkin." + side, sphere, face, Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f));
-
-            var upperLeg = Bone("upperLeg." + side, hips, new Vector3(0.17f * s, -0.1f, 0));
-            Skin(upperLeg, "upperLegSkin." + side, new Vector3(0, -0.18f, 0), new Vector3(0.25f, 0.44f, 0.25f));
-            var lowerLeg = Bone("lowerLeg." + side, upperLeg, new Vector3(0, -0.36f, 0));
-            Parts.Solid(lowerLeg, "lowerLegSkin." + side, sphere, dark, new Vector3(0, -0.16f, 0), new Vector3(0.21f, 0.4f, 0.21f));
-            var foot = Bone("foot." + side, lowerLeg, new Vector3(0, -0.34f, 0.05f));
-            Parts.Solid(foot, "shoe." + side, sphere, white, new Vector3(0, -0.06f, 0.04f), new Vector3(0.24f, 0.16f, 0.36f));
-        }
-        return new HumanFigure { Root = parent, Bones = bones, Skin = skinParts, Torso = torso };
+        var shadow = new SceneObject("Shadow", root.Transform);
+        shadow.AddComponent<BlobShadow>().Size = 1.1f;
+        return figure;
     }
 }
