@@ -3,12 +3,14 @@ using Vextrel.Game;
 namespace Vextrel.App.Art;
 
 /// <summary>
-/// A complete human ready for the match: body with physics, jointed figure, spear, cap, unlockable upgrade parts,
+/// A complete human ready for the match: body with physics, the jointed figure, spear, cap, unlockable upgrade parts,
 /// dance platform and its shadow, blob shadow, name label, boost trail and effects.
 /// </summary>
 internal static class HumanArt
 {
     public const int HumanLayer = 8;
+    /// <summary>The human's origin is 1.2 above the ground, where the figure stands.</summary>
+    const float FeetY = -1.2f;
 
     /// <summary>Makes an inactive human; <paramref name="isPlayer"/> adds the player's steering, otherwise a brain.</summary>
     public static Human Build(string name, bool isPlayer, Transform? parent = null)
@@ -21,67 +23,93 @@ internal static class HumanArt
 
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
+        rb.Mass = 60f;
         rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.45f;
-        capsule.Height = 2.2f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, FeetY + 0.9f, 0);
 
         var body = Parts.Node(root.Transform, "body", Vector3.Zero);
-        var model = Parts.Node(body, "model", Vector3.Zero);
-        model.SceneObject.AddComponent<Animator>();
         var neutral = Parts.Flat("#CCCCCC");
-        var figure = HumanFigure.Build(model, neutral);
+        var look = new HumanLook(neutral, Parts.Flat("#FFDCC2"), Parts.Flat("#2A2C36"));
+        var figure = HumanFigure.Build("model", look, body);
+        figure.Root.Transform.LocalPosition = new Vector3(0, FeetY, 0);
+        figure.Animator.Play("Run");
 
-        var holder = Parts.Node(figure["hand.R"], "spearHolder", new Vector3(0, -0.02f, 0), Parts.Euler(165, 0, 0));
+        // The spear rides at the right hand, pointing ahead; the hand is pinned to its shaft.
+        var holder = Parts.Node(body, "spearHolder", new Vector3(0.3f, FeetY + 1.02f, 0.12f), Parts.Euler(90, 0, 0));
         holder.LocalScale = new Vector3(1f, 2.4f, 1f);
-        SpearArt.Build(holder);
+        var spear = SpearArt.Build(holder);
+        figure.Root.AddComponent<SpearGrip>().grip = spear.Transform;
 
-        var hatsHome = Parts.Node(figure["head"], "hatsHome", new Vector3(0, 0.28f, -0.02f));
+        var hatsHome = Parts.Node(figure.Bone(HumanBone.Head), "hatsHome", new Vector3(0, 0.4f, 0.01f));
         HatArt.BuildCap(hatsHome);
         UpgradeArt.Build(figure);
 
-        var platform = Parts.Node(root.Transform, "dancePlatform", new Vector3(0, -1.22f, 0));
+        var platform = Parts.Node(root.Transform, "dancePlatform", new Vector3(0, FeetY - 0.02f, 0));
         platform.LocalScale = new Vector3(2.6f, 0.25f, 2.6f);
         Parts.Solid(platform, "platformTop", Meshes.Cylinder(32), neutral, Vector3.Zero, Vector3.One);
         var platformShadow = Parts.Node(platform, "dancePlatformShadow", new Vector3(0, -0.45f, 0));
         Parts.Solid(platformShadow, "shadowDisc", Meshes.Disc(32), Parts.Translucent("#000000", 0.3f), Vector3.Zero, new Vector3(1.2f, 1f, 1.2f), castShadow: false);
+        platformShadow.SceneObject.SetActive(false);
         platform.SceneObject.SetActive(false);
 
-        var shadow = Parts.Solid(root.Transform, "blobShadow", Meshes.Disc(24), Parts.Translucent("#000000", 0.28f),
-            new Vector3(0, -1.19f, 0), new Vector3(1.3f, 1f, 1.3f), castShadow: false);
+        var shadow = figure.Root.Transform.Find("Shadow")!.SceneObject;
+        shadow.GetComponent<BlobShadow>()!.GroundHeight = ArenaArt.GroundTop;
 
-        var label = new SceneObject("playerName", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 2.1f, 0);
-        var worldLabel = label.AddComponent<WorldLabel>();
+        var label = new SceneObject("playerName", root.Transform).AddComponent<WorldLabel>();
+        label.Offset = new Vector3(0, 1.55f, 0);
+        label.Size = 0.55f;
 
         var trailObj = new SceneObject("trail", root.Transform);
-        trailObj.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        trailObj.Transform.LocalPosition = new Vector3(0, FeetY + 0.25f, 0);
         var trail = trailObj.AddComponent<TrailRenderer>();
+        trail.Time = 0.45f;
+        trail.StartWidth = 0.7f;
+        trail.Emitting = false;
 
         var hit = new SceneObject("hitParticle", root.Transform);
-        hit.AddComponent<ParticleEffect>();
-        var dance = new SceneObject("danceParticle", root.Transform).AddComponent<ParticleEffect>();
-        var danceChild = new SceneObject("danceChildParticle", dance.Transform).AddComponent<ParticleEffect>();
-        var combo = new SceneObject("spearComboEffect", holder).AddComponent<ParticleEffect>();
-        var levelUp = new SceneObject("levelUpParticle", root.Transform).AddComponent<ParticleEffect>();
+        Effects.Burst(hit.AddComponent<ParticleEffect>(), 26, 3f, 7f, 0.25f);
+        var dance = Effects.Sparkles(new SceneObject("danceParticle", root.Transform).AddComponent<ParticleEffect>());
+        var danceChild = Effects.Confetti(new SceneObject("danceChildParticle", dance.Transform).AddComponent<ParticleEffect>());
+        var combo = Effects.Sparkles(new SceneObject("spearComboEffect", holder).AddComponent<ParticleEffect>());
+        var levelUp = Effects.Confetti(new SceneObject("levelUpParticle", root.Transform).AddComponent<ParticleEffect>());
 
         if (isPlayer) root.AddComponent<PlayerController>();
         else root.AddComponent<Brain>();
         var human = root.AddComponent<Human>();
         human.trail = trail;
-        human.playerName = worldLabel;
+        human.playerName = label;
         human.body = body;
-        human.model = model;
+        human.model = figure.Root.Transform;
         human.hitParticle = hit.Transform;
         human.dancePlatform = platform;
         human.dancePlatformShadow = platformShadow;
-        human.shadowObject = shadow.SceneObject;
-        human.characterRenderer = figure.Torso;
-        human.characterPartRenderers.AddRange(figure.Skin);
+        human.shadowObject = shadow;
+        human.characterRenderer = figure.BodyRenderers.First(r => r.Name == "Torso");
+        human.characterPartRenderers.AddRange(figure.BodyRenderers);
         human.danceParticle = dance;
         human.danceChildParticle = danceChild;
         human.spearComboEffectParticleSystem = combo;
         human.levelUpParticle = levelUp;
         return human;
+    }
+
+    /// <summary>Keeps the right hand on the spear shaft whatever the animation does with the arm.</summary>
+    internal sealed class SpearGrip : Component
+    {
+        public Transform? grip;
+        Animator? _animator;
+
+        protected override void OnCreated() => _animator = GetComponent<Animator>();
+
+        protected override void OnAnimatorIk(int layer)
+        {
+            if (_animator == null || grip == null || grip.Parent == null || !grip.SceneObject.ActiveInHierarchy) return;
+            bool held = grip.Parent.SceneObject.Name == "spearHolder";
+            _animator.SetIkPositionWeight(IkGoal.RightHand, held ? 1f : 0f);
+            if (held) _animator.SetIkPosition(IkGoal.RightHand, grip.Position);
+        }
     }
 }

@@ -17,6 +17,7 @@ internal static class PickupArt
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        rb.Mass = 2f;
         rb.Drag = 2.5f;
         var col = root.AddComponent<SphereCollider>();
         col.Radius = 0.45f;

@@ -19,34 +19,33 @@ internal static class RoyalArt
         Parts.Solid(island.Transform, "throneSeat", Meshes.Cube, Parts.Flat("#B03048"), new Vector3(-1.6f, 0, 1.5f), new Vector3(1.9f, 0.6f, 1.2f));
 
         var king = new SceneObject("King", island.Transform);
-        king.Transform.LocalPosition = new Vector3(-1.6f, 0.8f, 0.9f);
+        king.Transform.LocalPosition = new Vector3(-1.6f, -0.3f, 0.9f);
         king.Transform.LocalRotation = Parts.Euler(0, 180, 0);
         king.Transform.LocalScale = new Vector3(1.25f);
-        var kingModel = new SceneObject("KingModel", king.Transform);
-        var animator = kingModel.AddComponent<Animator>();
-        var robe = new Material("King Robe", Color.FromHex("#9B2FD6"));
-        var kf = HumanFigure.Build(kingModel.Transform, robe, rightArmForward: true);
-        Crown(kf["head"]);
-        Parts.Solid(kf["head"], "beard", Meshes.Sphere(16), Parts.Flat("#FFFFFF"), new Vector3(0, -0.2f, 0.16f), new Vector3(0.5f, 0.42f, 0.32f));
-        Parts.Solid(kf["chest"], "mantle", Meshes.Cube, Parts.Flat("#D9304A"), new Vector3(0, -0.3f, -0.32f), new Vector3(0.85f, 1.1f, 0.06f));
-        var handTarget = Parts.Node(kf["hand.R"], "rightHandTarget", Vector3.Zero);
-        Parts.Solid(handTarget, "thumb", Meshes.Sphere(10), Parts.Flat("#FFE2C8"), new Vector3(0, -0.12f, 0), new Vector3(0.09f, 0.2f, 0.09f));
-        kingModel.AddComponent<CustomIK>().rightHandTarget = handTarget;
+        var skin = Parts.Flat("#FFDCC2");
+        var kf = HumanFigure.Build("KingModel", new HumanLook(new Material("King Robe", Color.FromHex("#9B2FD6")), skin, Parts.Flat("#2A2C36")), king.Transform);
+        var animator = kf.Animator;
+        Crown(kf.Bone(HumanBone.Head));
+        Parts.Solid(kf.Bone(HumanBone.Head), "beard", Meshes.Sphere(16), Parts.Flat("#FFFFFF"), new Vector3(0, 0.06f, 0.14f), new Vector3(0.4f, 0.34f, 0.26f));
+        Parts.Solid(kf.Bone(HumanBone.Chest), "mantle", Meshes.Cube, Parts.Flat("#D9304A"), new Vector3(0, -0.1f, -0.27f), new Vector3(0.7f, 0.95f, 0.05f));
+        // The hand the king holds out: the revive offer turns it from thumb up to thumb down.
+        var handTarget = Parts.Node(king.Transform, "rightHandTarget", new Vector3(0.45f, 1.25f, 0.45f));
+        Parts.Solid(handTarget, "thumb", Meshes.Sphere(10), skin, new Vector3(0, 0.12f, 0), new Vector3(0.09f, 0.22f, 0.09f));
+        kf.Root.AddComponent<CustomIK>().rightHandTarget = handTarget;
 
-        var spot = Parts.Node(island.Transform, "PrincessSpot", new Vector3(1.8f, 0.5f, 0.2f), Parts.Euler(0, 200, 0));
-        var princess = new SceneObject("Princess", spot);
+        var spot = Parts.Node(island.Transform, "PrincessSpot", new Vector3(1.8f, -0.6f, 0.2f), Parts.Euler(0, 200, 0));
         var dress = new Material("Princess Dress", Color.FromHex("#FF7FC4"));
-        var pf = HumanFigure.Build(princess.Transform, dress, rightArmForward: false);
-        Parts.Solid(pf["hips"], "skirt", Meshes.Cone(24), dress, new Vector3(0, -0.4f, 0), new Vector3(1.1f, 1.3f, 1.1f));
-        Parts.Solid(pf["head"], "longHair", Meshes.Sphere(16), Parts.Flat("#FFD24D"), new Vector3(0, -0.05f, -0.12f), new Vector3(0.72f, 0.8f, 0.55f));
-        Crown(pf["head"], 0.7f);
-        return new Royals(animator, princess.Transform);
+        var pf = HumanFigure.Build("Princess", new HumanLook(dress, skin, Parts.Flat("#2A2C36")), spot);
+        Parts.Solid(pf.Bone(HumanBone.Hips), "skirt", Meshes.Cone(24), dress, new Vector3(0, -0.35f, 0), new Vector3(0.9f, 1.0f, 0.9f));
+        Parts.Solid(pf.Bone(HumanBone.Head), "longHair", Meshes.Sphere(16), Parts.Flat("#FFD24D"), new Vector3(0, 0.17f, -0.09f), new Vector3(0.56f, 0.62f, 0.44f));
+        Crown(pf.Bone(HumanBone.Head), 0.75f);
+        return new Royals(animator, pf.Root.Transform);
     }
 
     static void Crown(Transform head, float size = 1f)
     {
         var gold = Parts.Flat("#FFC933");
-        var crown = Parts.Node(head, "crown", new Vector3(0, 0.3f, 0));
+        var crown = Parts.Node(head, "crown", new Vector3(0, 0.42f, 0));
         crown.LocalScale = new Vector3(size);
         Parts.Solid(crown, "band", Meshes.Cylinder(24), gold, Vector3.Zero, new Vector3(0.56f, 0.12f, 0.56f));
         for (int i = 0; i < 5; i++)

@@ -13,35 +13,35 @@ internal static class UpgradeArt
         var leather = Parts.Flat("#8A5A3C");
         var red = Parts.Flat("#E8364A");
 
-        var headband = Part(f["head"], "headband", 2, out var hb);
-        hb.Add(Parts.Solid(headband, "band", Meshes.Cylinder(24), red, new Vector3(0, 0.12f, 0), new Vector3(0.7f, 0.09f, 0.66f)));
+        var headband = Part(f.Bone(HumanBone.Head), "headband", 2, out var hb);
+        hb.Add(Parts.Solid(headband, "band", Meshes.Cylinder(24), red, new Vector3(0, 0.27f, 0.01f), new Vector3(0.53f, 0.07f, 0.53f)));
 
-        var pads = Part(f["chest"], "shoulderPads", 3, out var sp);
-        sp.Add(Parts.Solid(pads, "pad.L", sphere, steel, new Vector3(-0.42f, 0.12f, 0), new Vector3(0.34f, 0.2f, 0.34f)));
-        sp.Add(Parts.Solid(pads, "pad.R", sphere, steel, new Vector3(0.42f, 0.12f, 0), new Vector3(0.34f, 0.2f, 0.34f)));
+        var pads = Part(f.Bone(HumanBone.Chest), "shoulderPads", 3, out var sp);
+        sp.Add(Parts.Solid(pads, "pad.L", sphere, steel, new Vector3(-0.3f, 0.25f, 0), new Vector3(0.26f, 0.16f, 0.26f)));
+        sp.Add(Parts.Solid(pads, "pad.R", sphere, steel, new Vector3(0.3f, 0.25f, 0), new Vector3(0.26f, 0.16f, 0.26f)));
 
-        var belt = Part(f["hips"], "belt", 4, out var bl);
-        bl.Add(Parts.Solid(belt, "strap", Meshes.Cylinder(24), leather, new Vector3(0, 0.1f, 0), new Vector3(0.68f, 0.1f, 0.52f)));
-        bl.Add(Parts.Solid(belt, "buckle", Meshes.Cube, gold, new Vector3(0, 0.1f, 0.27f), new Vector3(0.14f, 0.1f, 0.04f)));
+        var belt = Part(f.Bone(HumanBone.Hips), "belt", 4, out var bl);
+        bl.Add(Parts.Solid(belt, "strap", Meshes.Cylinder(24), leather, new Vector3(0, 0.1f, 0), new Vector3(0.5f, 0.08f, 0.4f)));
+        bl.Add(Parts.Solid(belt, "buckle", Meshes.Cube, gold, new Vector3(0, 0.1f, 0.2f), new Vector3(0.12f, 0.09f, 0.04f)));
 
-        var helmet = Part(f["head"], "helmet", 5, out var hm);
-        hm.Add(Parts.Solid(helmet, "dome", sphere, steel, new Vector3(0, 0.12f, -0.02f), new Vector3(0.74f, 0.6f, 0.7f)));
-        hm.Add(Parts.Solid(helmet, "crest", Meshes.Cube, red, new Vector3(0, 0.46f, -0.05f), new Vector3(0.08f, 0.16f, 0.5f)));
+        var helmet = Part(f.Bone(HumanBone.Head), "helmet", 5, out var hm);
+        hm.Add(Parts.Solid(helmet, "dome", sphere, steel, new Vector3(0, 0.28f, -0.01f), new Vector3(0.56f, 0.44f, 0.56f)));
+        hm.Add(Parts.Solid(helmet, "crest", Meshes.Cube, red, new Vector3(0, 0.52f, -0.03f), new Vector3(0.07f, 0.14f, 0.4f)));
         helmet.SceneObject.GetComponent<UpgradePartActivator>()!.objectArrayToBeDeactivate = [headband.SceneObject];
 
-        var cape = Part(f["chest"], "cape", 6, out var cp);
-        cp.Add(Parts.Solid(cape, "cloth", Meshes.Cube, red, new Vector3(0, -0.25f, -0.33f), new Vector3(0.7f, 0.95f, 0.05f), Parts.Euler(-8, 0, 0)));
+        var cape = Part(f.Bone(HumanBone.Chest), "cape", 6, out var cp);
+        cp.Add(Parts.Solid(cape, "cloth", Meshes.Cube, red, new Vector3(0, -0.1f, -0.27f), new Vector3(0.56f, 0.8f, 0.04f), Parts.Euler(-10, 0, 0)));
 
-        var armor = Part(f["spine"], "chestPlate", 8, out var ar);
-        ar.Add(Parts.Solid(armor, "plate", sphere, gold, new Vector3(0, 0.3f, 0.06f), new Vector3(0.72f, 0.7f, 0.56f)));
+        var armor = Part(f.Bone(HumanBone.Chest), "chestPlate", 8, out var ar);
+        ar.Add(Parts.Solid(armor, "plate", sphere, gold, new Vector3(0, 0.08f, 0.05f), new Vector3(0.54f, 0.62f, 0.5f)));
 
-        var crown = Part(f["head"], "crown", 10, out var cr);
+        var crown = Part(f.Bone(HumanBone.Head), "crown", 10, out var cr);
         for (int i = 0; i < 5; i++)
         {
             float a = i / 5f * MathF.Tau;
-            cr.Add(Parts.Solid(crown, "point" + i, ArtMeshes.Spike, gold, new Vector3(MathF.Sin(a) * 0.26f, 0.5f, MathF.Cos(a) * 0.26f), new Vector3(0.1f, 0.22f, 0.1f)));
+            cr.Add(Parts.Solid(crown, "point" + i, ArtMeshes.Spike, gold, new Vector3(MathF.Sin(a) * 0.2f, 0.5f, MathF.Cos(a) * 0.2f), new Vector3(0.08f, 0.18f, 0.08f)));
         }
-        cr.Add(Parts.Solid(crown, "circlet", Meshes.Cylinder(24), gold, new Vector3(0, 0.5f, 0), new Vector3(0.62f, 0.08f, 0.62f)));
+        cr.Add(Parts.Solid(crown, "circlet", Meshes.Cylinder(24), gold, new Vector3(0, 0.5f, 0), new Vector3(0.46f, 0.07f, 0.46f)));
         Finish();
     }
 

@@ -1,9 +1,10 @@
 namespace Vextrel.Game;
 
-/// <summary>The king's right hand, turned during the revive offer.</summary>
+/// <summary>The king's right hand, turned during the revive offer: the hand follows its target by inverse kinematics.</summary>
 public sealed class CustomIK : Component
 {
     public Transform? rightHandTarget;
+    Animator? _animator;
     bool _isActive;
     Tween? _weightTween;
     Tween? _handTween;
@@ -11,6 +12,17 @@ public sealed class CustomIK : Component
 
     public bool IsActive => _isActive;
     public float Weight => _ikRotationWeight;
+
+    protected override void OnCreated() => _animator = GetComponent<Animator>();
+
+    protected override void OnAnimatorIk(int layer)
+    {
+        if (!_isActive || _animator == null || rightHandTarget == null) return;
+        _animator.SetIkPositionWeight(IkGoal.RightHand, _ikRotationWeight);
+        _animator.SetIkRotationWeight(IkGoal.RightHand, _ikRotationWeight);
+        _animator.SetIkPosition(IkGoal.RightHand, rightHandTarget.Position);
+        _animator.SetIkRotation(IkGoal.RightHand, rightHandTarget.Rotation);
+    }
 
     public void SetActiveIK(bool isActive)
     {
@@ -21,6 +33,8 @@ public sealed class CustomIK : Component
             _weightTween.OnComplete(() =>
             {
                 _isActive = false;
+                _animator?.SetIkPositionWeight(IkGoal.RightHand, 0f);
+                _animator?.SetIkRotationWeight(IkGoal.RightHand, 0f);
                 Transform.LocalRotateTo(Quaternion.Identity, 0.3f).SetDelay(1f);
             });
     }

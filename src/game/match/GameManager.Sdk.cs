@@ -20,9 +20,32 @@ public sealed partial class GameManager
         QuorvexSDK.RemoveListener(RewardedResultEvent, OnRewardedAdWatched);
     }
 
-    static bool IsRewardedAdReady() => QuorvexSDK.IsRewardedAdReady();
+    bool IsRewardedAdReady() => AskMediation(QuorvexSDK.IsRewardedAdReady);
 
-    static bool IsInterstitialAdReady() => QuorvexSDK.IsInterstitialAdReady();
+    bool IsInterstitialAdReady() => AskMediation(QuorvexSDK.IsInterstitialAdReady);
+
+    bool _mediationMissingReported;
+
+    /// <summary>
+    /// An ad question nobody answers (no mediation module in this build) means no ad: the run goes on without one.
+    /// It is reported once, so a build that lost its mediation module shows up in the log.
+    /// </summary>
+    bool AskMediation(Func<bool> query)
+    {
+        try
+        {
+            return query();
+        }
+        catch (KeyNotFoundException e)
+        {
+            if (!_mediationMissingReported)
+            {
+                _mediationMissingReported = true;
+                Log.Warning($"[GameManager] No ad mediation is bound ({e.Message}); playing on without ads.");
+            }
+            return false;
+        }
+    }
 
     /// <summary>
     /// Asks for an interstitial. The SDK answers nothing when it refuses a request inside the pause between two
@@ -30,7 +53,7 @@ public sealed partial class GameManager
     /// </summary>
     void RequestInterstitial(bool continueWhenRefused)
     {
-        if (continueWhenRefused && QuorvexSDK.IsInterstitialInGap())
+        if (continueWhenRefused && AskMediation(QuorvexSDK.IsInterstitialInGap))
         {
             OnInterstitialClosed(null);
             return;
@@ -41,7 +64,7 @@ public sealed partial class GameManager
     /// <summary>An offer whose ad is gone by the time the button is pressed ends as declined, not on a blank screen.</summary>
     void ShowReviveAd()
     {
-        if (!QuorvexSDK.IsRewardedAdReady())
+        if (!IsRewardedAdReady())
         {
             CancelRevive(true);
             return;

@@ -138,7 +138,8 @@ public sealed partial class Human
             _rigidbody.Velocity = Vector3.Zero;
             _rigidbody.Constraints = isActive ? RigidbodyConstraints.None : RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         }
-        if (_bodyCollider != null) _bodyCollider.Enabled = !isActive;
+        // Without ragdoll bones to fall on, the body itself has to keep touching the ground.
+        if (_bodyCollider != null) _bodyCollider.Enabled = !isActive || _ragdollJointCount == 0;
         if (_animator != null) _animator.Enabled = !isActive;
         if (_spearRigidbody != null) { _spearRigidbody.IsKinematic = !isActive; _spearRigidbody.UseGravity = isActive; }
         for (int i = 0; i < _hats.Count; i++)

@@ -131,11 +131,9 @@ public sealed partial class Human
         _spear?.SetColor(m);
         foreach (var hat in _hats) hat.SetColor(m);
         foreach (var p in _hitParticles) p.StartColor = m.Color;
-        if (trail != null)
-        {
-            trail.StartColor = m.Color;
-            trail.EndColor = m.Color with { A = 0f };
-        }
+        trail?.ColorGradient.SetKeys(
+            [new GradientColorKey(m.Color, 0f), new GradientColorKey(m.Color, 1f)],
+            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f)]);
     }
 
     public void Revive(float tempSpearSize)

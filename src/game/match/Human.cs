@@ -75,6 +75,7 @@ public sealed partial class Human : Component
     Material? _characterMaterial;
     Ghost? _ghost;
     Vector3 _shadowHome;
+    int _ragdollJointCount;
 
     public bool IsPlayer => _playerController != null;
     public Spear? Spear => _spear;
@@ -119,6 +120,7 @@ public sealed partial class Human : Component
         _dancePlatformRenderer = dancePlatform?.SceneObject.GetComponentInChildren<MeshRenderer>(true);
         if (characterRenderer != null && !characterPartRenderers.Contains(characterRenderer)) characterPartRenderers.Add(characterRenderer);
         _pieceBuffer = new Collider[Configs.initialPieceCount + 2];
+        _ragdollJointCount = SceneObject.GetComponentsInChildren<CharacterJoint>(true).Count;
         if (dancePlatformShadow != null) _shadowHome = dancePlatformShadow.LocalPosition;
     }
 
@@ -215,7 +217,12 @@ public sealed partial class Human : Component
         _canSpawnGhost = false;
         hasGhost = true;
         isFalling = isSkippedDie = playerTargetter = isUntouchable = isStartedFromRevive = isInvincible = false;
-        if (_animator != null) _animator.Speed = 1;
+        if (_animator != null)
+        {
+            _animator.Speed = 1;
+            // Humans are always on the move; a dance left from a level-up ends here.
+            if (_animator.Controller?.Find(RunState) != null) _animator.Play(RunState, 0f);
+        }
         if (trail != null) trail.Emitting = false;
 
         if (model != null) model.LocalRotation = Quaternion.Identity;
@@ -257,6 +264,8 @@ public sealed partial class Human : Component
             _spear?.StartInvincibility();
         }
     }
+
+    const string RunState = "Run";
 
     public void SetUpdgradableObjects()
     {

@@ -1,0 +1,54 @@
+namespace Vextrel.App.Art;
+
+/// <summary>The effect presets of the match: hit bursts, sparkles and confetti.</summary>
+internal static class Effects
+{
+    static readonly Color[] Confetti6 = { Color.FromHex("#FF4D5E"), Color.FromHex("#FFD23D"), Color.FromHex("#3DDC84"), Color.FromHex("#3DA5FF") };
+
+    public static ParticleEffect Burst(ParticleEffect p, int count, float minSpeed, float maxSpeed, float size)
+    {
+        p.Duration = 0.1f;
+        p.MaxParticles = count;
+        p.Bursts = [new ParticleBurst(0f, count)];
+        p.StartLifetime = new FloatRange(0.35f, 0.7f);
+        p.StartSpeed = new FloatRange(minSpeed, maxSpeed);
+        p.StartSize = new FloatRange(size * 0.7f, size * 1.3f);
+        p.EndSize = 0f;
+        p.GravityScale = 1.2f;
+        p.Shape = ParticleShape.Sphere;
+        return p;
+    }
+
+    public static ParticleEffect Sparkles(ParticleEffect p)
+    {
+        p.Duration = 0.6f;
+        p.MaxParticles = 40;
+        p.Bursts = [new ParticleBurst(0f, 24)];
+        p.StartLifetime = new FloatRange(0.4f, 0.9f);
+        p.StartSpeed = new FloatRange(1.5f, 3.5f);
+        p.StartSize = new FloatRange(0.12f, 0.24f);
+        p.EndSize = 0f;
+        p.GravityScale = -0.2f;
+        p.StartColor = Color.FromHex("#FFF3A0");
+        p.Additive = true;
+        return p;
+    }
+
+    public static ParticleEffect Confetti(ParticleEffect p)
+    {
+        p.Duration = 0.3f;
+        p.MaxParticles = 60;
+        p.Bursts = [new ParticleBurst(0f, 60)];
+        p.StartLifetime = new FloatRange(1f, 1.8f);
+        p.StartSpeed = new FloatRange(4f, 8f);
+        p.StartSize = new FloatRange(0.12f, 0.22f);
+        p.EndSize = 0.1f;
+        p.GravityScale = 0.6f;
+        p.Drag = 1.5f;
+        p.Shape = ParticleShape.Cone;
+        p.ConeAngle = 35f;
+        p.StartColor = Confetti6[0];
+        p.StartColorAlt = Confetti6[3];
+        return p;
+    }
+}
