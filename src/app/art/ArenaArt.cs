@@ -9,7 +9,7 @@ namespace Vextrel.App.Art;
 internal static class ArenaArt
 {
     public const float GroundTop = -0.7f;
-    const float Tile = 11f;
+    const float Tile = 6f;
 
     public static GameManager.Arena Build(SceneData.ArenaLook look, SceneData.Bounds b, Transform parent)
     {

@@ -22,7 +22,7 @@ internal static class PickupArt
         var col = root.AddComponent<SphereCollider>();
         col.Radius = 0.45f;
         col.IsTrigger = true;
-        Parts.Solid(root.Transform, "gem", ArtMeshes.Gem, Parts.Flat("#FFFFFF"), new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.5f, 0.42f), Parts.Euler(0, 45, 0));
+        Parts.Solid(root.Transform, "gem", ArtMeshes.Gem, Parts.Flat("#FFFFFF"), new Vector3(0, 0.12f, 0), new Vector3(0.62f, 0.78f, 0.62f), Parts.Euler(0, 45, 0));
         root.AddComponent<Piece>();
         return root;
     }
