@@ -109,6 +109,7 @@ public static class TestMatch
         ui.settingsPanel = Panel<SettingsPanel>(uiRoot, Game.Panel.Type.Settings);
         ui.revivePanel = Panel<RevivePanel>(uiRoot, Game.Panel.Type.Revive);
         ui.ratePanel = Panel<RatePanel>(uiRoot, Game.Panel.Type.Rate);
+        ui.ratePanel.isAlwaysPopup = true;
         ui.emptyPanel = Panel<Game.Panel>(uiRoot, Game.Panel.Type.Empty);
         game.uiCanvas = uiRoot.Transform;
 
