@@ -15,7 +15,8 @@ internal sealed class EffectsRenderer : IDisposable
 
     public EffectsRenderer()
     {
-        var image = Raylib.GenImageGradientRadial(64, 64, 0.55f, RlColor.White, RlColor.Blank);
+        // Transparent white at the rim, so filtering does not darken the edges of the dots.
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.6f, RlColor.White, new RlColor(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
