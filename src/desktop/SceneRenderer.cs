@@ -50,8 +50,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var camPos = camera.Transform.Position;
         _transparent.Clear();
-        foreach (var r in MeshRenderer.Live)
+        var renderers = MeshRenderer.Live;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.Mesh == null) continue;
             var (c, rad) = r.WorldBounds;
             if (!camera.IsVisible(c, rad)) continue;
