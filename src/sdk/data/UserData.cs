@@ -132,6 +132,9 @@ public sealed partial class UserData
         Platform.Quit();
     }
 
+    /// <summary>Waits until every started write has finished (diagnostics, tests and benchmarks).</summary>
+    internal static void WaitForPendingWrites() => _instance?.WaitForWriters();
+
     /// <summary>Lets running writes finish and forgets the store; the next use reads the file of the current data folder.</summary>
     static void Shutdown()
     {

@@ -12,6 +12,10 @@ internal sealed class UserDataWriter
     readonly Lock _mutex;
     readonly Thread _thread;
     volatile bool _superseded;
+    static long _completedWrites;
+
+    /// <summary>Writes that replaced the file since the process started.</summary>
+    public static long CompletedWrites => Interlocked.Read(ref _completedWrites);
 
     UserDataWriter(ConcurrentDictionary<string, object?> data, string path, Lock mutex)
     {
@@ -39,7 +43,11 @@ internal sealed class UserDataWriter
         lock (_mutex)
         {
             if (_superseded) return;
-            try { DataFolder.WriteAtomically(_path, UserDataFile.Encode(_data)); }
+            try
+            {
+                DataFolder.WriteAtomically(_path, UserDataFile.Encode(_data));
+                Interlocked.Increment(ref _completedWrites);
+            }
             catch (Exception e) { Log.Exception(e, $"writing {_path}"); }
         }
     }
