@@ -5,7 +5,7 @@ public sealed class AnimationAndEffectsAllocationTests : EngineTest
     sealed class Circler : Component
     {
         float _t;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             _t += Clock.DeltaTime;
             Transform.Position = new Vector3(MathF.Sin(_t) * 4, 0, MathF.Cos(_t) * 4);

@@ -44,7 +44,7 @@ public sealed class HandGoal : Component
     public int Passes;
     public int LastLayer = -1;
 
-    protected internal override void OnAnimatorIk(int layer)
+    protected override void OnAnimatorIk(int layer)
     {
         Passes++;
         LastLayer = layer;

@@ -5,7 +5,7 @@ public sealed class RenderingTrailLabelShadowTests : EngineTest
     sealed class Mover : Component
     {
         public Vector3 Velocity;
-        protected internal override void OnFrame() => Transform.Position += Velocity * Clock.DeltaTime;
+        protected override void OnFrame() => Transform.Position += Velocity * Clock.DeltaTime;
     }
 
     [Fact]

@@ -56,8 +56,8 @@ public sealed class Animator : Component
     public float StateTime => _time;
     public bool IsInTransition => _previous != null;
 
-    protected internal override void OnEnabled() => System.Add(this);
-    protected internal override void OnDisabled() => System.Remove(this);
+    protected override void OnEnabled() => System.Add(this);
+    protected override void OnDisabled() => System.Remove(this);
 
     /// <summary>Sets a trigger; it waits until a state change uses it or it is reset.</summary>
     public void SetTrigger(string name)
@@ -201,7 +201,7 @@ public sealed class Animator : Component
         {
             var c = components[i];
             if (c == this || !c.IsActiveAndEnabled) continue;
-            Lifecycle.Invoke(c, static x => x.OnAnimatorIk(0), "animator IK");
+            Lifecycle.Invoke(c, static x => x.CallAnimatorIk(0), "animator IK");
         }
         Solve(IkGoal.LeftHand, HumanBone.UpperArmL, HumanBone.LowerArmL, HumanBone.HandL);
         Solve(IkGoal.RightHand, HumanBone.UpperArmR, HumanBone.LowerArmR, HumanBone.HandR);

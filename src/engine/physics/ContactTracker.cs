@@ -202,8 +202,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (trigger) c.OnTriggerEnter(argument);
-                else c.OnContactEnter(_contact);
+                if (trigger) c.CallTriggerEnter(argument);
+                else c.CallContactEnter(_contact);
             }
             catch (Exception e)
             {

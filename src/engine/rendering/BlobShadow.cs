@@ -21,13 +21,13 @@ public sealed class BlobShadow : Component
     /// <summary>Height above the ground at which the shadow has faded away.</summary>
     public float FadeHeight { get; set; } = 8f;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _measured = -1f;
         System.Add(this);
     }
 
-    protected internal override void OnDisabled() => System.Remove(this);
+    protected override void OnDisabled() => System.Remove(this);
 
     /// <summary>The disc to draw now: centre on the ground, radius and opacity; false when it has faded out.</summary>
     public bool TryGetDisc(out Vector3 center, out float radius, out float opacity)

@@ -100,15 +100,15 @@ public sealed class ParticleEffect : Component
     /// <summary>The live particles, for backends.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
 
-    protected internal override void OnCreated() => _random = (uint)SceneObject.InstanceId * 2654435761u | 1u;
+    protected override void OnCreated() => _random = (uint)SceneObject.InstanceId * 2654435761u | 1u;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         System.Add(this);
         _autoPlayPending = true;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         System.Remove(this);
         _emitting = false;

@@ -46,13 +46,13 @@ public sealed class TrailRenderer : Component
     /// <summary>Removes every point, so the trail starts afresh from where the object is (after a teleport).</summary>
     public void Clear() => _count = 0;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Clear();
         System.Add(this);
     }
 
-    protected internal override void OnDisabled() => System.Remove(this);
+    protected override void OnDisabled() => System.Remove(this);
 
     void Advance()
     {

@@ -21,8 +21,8 @@ public sealed class WorldLabel : Component
     /// <summary>Colour of the soft outline that keeps the text readable on any background; clear for none.</summary>
     public Color Outline { get; set; } = new(0, 0, 0, 0.45f);
 
-    protected internal override void OnEnabled() => System.Add(this);
-    protected internal override void OnDisabled() => System.Remove(this);
+    protected override void OnEnabled() => System.Add(this);
+    protected override void OnDisabled() => System.Remove(this);
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 
