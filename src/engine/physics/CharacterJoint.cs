@@ -165,11 +165,12 @@ public sealed class CharacterJoint : Component
         MarkDirty();
     }
 
-    internal void CheckBreak(float dt)
+    /// <summary>Breaks the joint when the last substep (of <paramref name="substep"/> seconds) needed more than its limits.</summary>
+    internal void CheckBreak(float substep)
     {
         if (_socket == null) return;
-        bool breakForce = float.IsFinite(_s.BreakForce) && ((Vector3)_socket.Impulse).Length() / dt > _s.BreakForce;
-        bool breakTorque = float.IsFinite(_s.BreakTorque) && MathF.Max(MathF.Abs(_twist!.Impulse), MathF.Abs(_swing!.Impulse)) / dt > _s.BreakTorque;
+        bool breakForce = float.IsFinite(_s.BreakForce) && ((Vector3)_socket.Impulse).Length() / substep > _s.BreakForce;
+        bool breakTorque = float.IsFinite(_s.BreakTorque) && MathF.Max(MathF.Abs(_twist!.Impulse), MathF.Abs(_swing!.Impulse)) / substep > _s.BreakTorque;
         if (!breakForce && !breakTorque) return;
         Teardown();
         _dirty = false;

@@ -42,6 +42,8 @@ internal static class PhysicsWorld
                 Gravity = Physics.Gravity,
                 NarrowPhaseFilter = _tracker,
                 BroadPhaseFilter = _jointFilter,
+                // Two substeps keep thrown ragdolls much closer to their joint limits.
+                SubstepCount = 2,
             };
             w.DynamicTree.Filter = _treeFilterA;
             _world = w;
@@ -303,7 +305,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
         world.Step(dt, false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
-        for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt);
+        for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt / world.SubstepCount);
 
         _tracker.EndStep(world, StepIndex);
         _syncedFrame = Clock.FrameCount;
