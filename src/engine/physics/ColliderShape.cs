@@ -72,6 +72,8 @@ internal sealed class ColliderShape : TransformedShape
 
     static float Cube(float x) => x * x * x;
 
+    public Vector3 WorldCenter => (Vector3)RigidBody.Position + Vector3.Transform(LocalPosition, RigidBody.Orientation);
+
     /// <summary>True when the world-space sphere touches this shape at the body's current pose.</summary>
     public bool OverlapsSphere(Vector3 center, float radius)
     {

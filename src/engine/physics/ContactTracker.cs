@@ -53,6 +53,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         return !trigger;
     }
 
+    /// <summary>A trigger overlap found without the narrow phase.</summary>
+    public void TouchTrigger(Collider a, Collider b) => Touch(a, b, true, default, default);
+
     static long Key(Collider a, Collider b)
     {
         int lo = Math.Min(a.PhysicsId, b.PhysicsId), hi = Math.Max(a.PhysicsId, b.PhysicsId);

@@ -19,7 +19,7 @@ internal static class PhysicsWorld
     static readonly List<Collider> _scratchColliders = new(32);
     static readonly List<Arbiter> _scratchArbiters = new(64);
     static readonly ContactTracker _tracker = new();
-    static readonly JointCollisionFilter _jointFilter = new();
+    static readonly BroadPhaseRules _broadPhase = new(_tracker);
     static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilterA = (a, b) => PairAllowed(a, b);
     static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilterB = (a, b) => PairAllowed(a, b);
     static readonly Action<float> _stepHook = Step;
@@ -41,7 +41,7 @@ internal static class PhysicsWorld
             {
                 Gravity = Physics.Gravity,
                 NarrowPhaseFilter = _tracker,
-                BroadPhaseFilter = _jointFilter,
+                BroadPhaseFilter = _broadPhase,
                 // Two substeps keep thrown ragdolls much closer to their joint limits.
                 SubstepCount = 2,
             };
@@ -61,7 +61,7 @@ internal static class PhysicsWorld
         _refreshQueue.Clear();
         _joints.Clear();
         _tracker.Clear();
-        _jointFilter.Clear();
+        _broadPhase.Clear();
         _nextColliderId = 0;
         _orderDirty = _pairsDirty = false;
         _syncedFrame = _syncedStep = -1;
@@ -189,7 +189,7 @@ internal static class PhysicsWorld
 
     internal static void RebuildPairs() => _pairsDirty = true;
 
-    internal static JointCollisionFilter JointFilter => _jointFilter;
+    internal static BroadPhaseRules BroadPhase => _broadPhase;
 
     // ---- filters ----
 
