@@ -41,8 +41,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         for (int i = 0; i < 512; i++) _pool.Push(new Pair());
     }
 
-    public int PairCount => _pairs.Count;
-
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
