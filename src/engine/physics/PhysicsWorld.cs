@@ -117,7 +117,9 @@ internal static class PhysicsWorld
         foreach (var c in _scratchColliders)
             if (c.Owner != null && c.Owner != body && FindOwner(c) == body) Reattach(c, body);
         _scratchColliders.Clear();
-        foreach (var j in _joints) if (j.IsActiveAndEnabled) j.MarkDirty();
+        // Joints that waited for this body can be built now; built ones keep their rest pose.
+        foreach (var j in _joints)
+            if (!j.IsBuilt && (j.ConnectedBody == rb || j.SceneObject == rb.SceneObject)) j.MarkDirty();
     }
 
     internal static void Unregister(Rigidbody rb)
@@ -133,6 +135,8 @@ internal static class PhysicsWorld
         {
             ForgetPairs(c);
             body.Detach(c);
+            // Going inactive with the rest of the tree: the collider leaves the world right after.
+            if (!c.SceneObject.ActiveInHierarchy) continue;
             var owner = FindOwner(c);
             if (owner == null)
             {
