@@ -11,6 +11,7 @@ public static class Program
         {
             if (args.Contains("--help")) { Console.WriteLine(CommandLine.Usage); return 0; }
             cl = CommandLine.Parse(args);
+            FirstScene.BuilderFor(cl);
         }
         catch (ArgumentException e)
         {

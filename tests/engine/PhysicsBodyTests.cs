@@ -26,7 +26,7 @@ public sealed class PhysicsBodyMotionTests : EngineTest
     public sealed class Shover : Component
     {
         public Vector3 Force, Torque;
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             var rb = GetComponent<Rigidbody>()!;
             rb.AddForce(Force);
@@ -248,7 +248,7 @@ public sealed class PhysicsBodyMotionTests : EngineTest
     public sealed class Circler : Component
     {
         public float Phase;
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             float a = (float)Clock.Time + Phase;
             GetComponent<Rigidbody>()!.Velocity = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 3;

@@ -38,8 +38,8 @@ public sealed class PhysicsProbe : Component
     public readonly List<Collider> Triggers = new();
     public readonly List<(Collider Mine, Collider Other, Vector3[] Points, Vector3 Normal)> Contacts = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other);
+    protected override void OnTriggerEnter(Collider other) => Triggers.Add(other);
 
-    protected internal override void OnContactEnter(Contact contact) =>
+    protected override void OnContactEnter(Contact contact) =>
         Contacts.Add((contact.Collider, contact.Other, (Vector3[])contact.Points.Clone(), contact.Normal));
 }

@@ -43,7 +43,7 @@ public sealed class PhysicsJointTests : EngineTest
     public sealed class Twister : Component
     {
         public Vector3 LocalTorque;
-        protected internal override void OnPhysicsStep() =>
+        protected override void OnPhysicsStep() =>
             GetComponent<Rigidbody>()!.AddTorque(Transform.TransformDirection(LocalTorque));
     }
 

@@ -58,27 +58,44 @@ public abstract class Component
     public void StopAllRoutines() => Routines.StopAll(this);
 
     // Lifecycle callbacks, in the engine's order.
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
 
     // Physics.
-    protected internal virtual void OnContactEnter(Contact contact) { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnContactEnter(Contact contact) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     // Application.
-    protected internal virtual void OnFocus(bool focused) { }
-    protected internal virtual void OnPause(bool paused) { }
-    protected internal virtual void OnQuit() { }
+    protected virtual void OnFocus(bool focused) { }
+    protected virtual void OnPause(bool paused) { }
+    protected virtual void OnQuit() { }
 
     // Passes.
-    protected internal virtual void OnGui() { }
-    protected internal virtual void OnAnimatorIk(int layer) { }
+    protected virtual void OnGui() { }
+    protected virtual void OnAnimatorIk(int layer) { }
+
+    // The engine calls the callbacks through these.
+    internal void CallCreated() => OnCreated();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallFirstFrame() => OnFirstFrame();
+    internal void CallFrame() => OnFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallAfterFrame() => OnAfterFrame();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallDestroyed() => OnDestroyed();
+    internal void CallContactEnter(Contact contact) => OnContactEnter(contact);
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallFocus(bool focused) => OnFocus(focused);
+    internal void CallPause(bool paused) => OnPause(paused);
+    internal void CallQuit() => OnQuit();
+    internal void CallGui() => OnGui();
+    internal void CallAnimatorIk(int layer) => OnAnimatorIk(layer);
 
     public override string ToString() => $"{SceneObject?.Name}<{GetType().Name}>";
 }

@@ -17,11 +17,11 @@ internal static class Lifecycle
     static CallbackMask MaskOf(Type type) => _masks.GetOrAdd(type, static t =>
     {
         var mask = CallbackMask.None;
-        if (Overrides(t, nameof(Component.OnFrame))) mask |= CallbackMask.Frame;
-        if (Overrides(t, nameof(Component.OnPhysicsStep))) mask |= CallbackMask.PhysicsStep;
-        if (Overrides(t, nameof(Component.OnAfterFrame))) mask |= CallbackMask.AfterFrame;
-        if (Overrides(t, nameof(Component.OnGui))) mask |= CallbackMask.Gui;
-        if (Overrides(t, nameof(Component.OnFocus)) || Overrides(t, nameof(Component.OnPause)) || Overrides(t, nameof(Component.OnQuit)))
+        if (Overrides(t, "OnFrame")) mask |= CallbackMask.Frame;
+        if (Overrides(t, "OnPhysicsStep")) mask |= CallbackMask.PhysicsStep;
+        if (Overrides(t, "OnAfterFrame")) mask |= CallbackMask.AfterFrame;
+        if (Overrides(t, "OnGui")) mask |= CallbackMask.Gui;
+        if (Overrides(t, "OnFocus") || Overrides(t, "OnPause") || Overrides(t, "OnQuit"))
             mask |= CallbackMask.App;
         return mask;
     });
@@ -68,7 +68,7 @@ internal static class Lifecycle
         {
             c._created = true;
             c._mask = MaskOf(c.GetType());
-            Invoke(c, static x => x.OnCreated(), "created");
+            Invoke(c, static x => x.CallCreated(), "created");
             if (c._destroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c._live) return;
@@ -79,7 +79,7 @@ internal static class Lifecycle
             _pendingFirstFrame.Add(c);
         }
         AddToLists(c);
-        Invoke(c, static x => x.OnEnabled(), "enabled");
+        Invoke(c, static x => x.CallEnabled(), "enabled");
     }
 
     internal static void DeactivateComponent(Component c)
@@ -88,7 +88,7 @@ internal static class Lifecycle
         c._live = false;
         RemoveFromLists(c);
         Routines.StopAll(c);
-        Invoke(c, static x => x.OnDisabled(), "disabled");
+        Invoke(c, static x => x.CallDisabled(), "disabled");
     }
 
     static void AddToLists(Component c)
@@ -119,7 +119,7 @@ internal static class Lifecycle
                 // A component disabled before its first frame gets it when it is enabled again.
                 if (!c._live) continue;
                 c._firstFrameDone = true;
-                Invoke(c, static x => x.OnFirstFrame(), "first frame");
+                Invoke(c, static x => x.CallFirstFrame(), "first frame");
             }
         }
     }
@@ -167,7 +167,7 @@ internal static class Lifecycle
     {
         if (c._destroyed) return;
         c._destroyed = true;
-        if (c._created) Invoke(c, static x => x.OnDestroyed(), "destroyed");
+        if (c._created) Invoke(c, static x => x.CallDestroyed(), "destroyed");
     }
 
     internal static void Invoke(Component c, Action<Component> callback, string what)

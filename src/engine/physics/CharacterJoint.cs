@@ -63,13 +63,13 @@ public sealed class CharacterJoint : Component
         if (IsActiveAndEnabled) _dirty = true;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         PhysicsWorld.Register(this);
         _dirty = true;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Teardown();
         _dirty = false;

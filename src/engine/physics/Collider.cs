@@ -42,8 +42,8 @@ public abstract class Collider : Component
     /// <summary>The rigidbody this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Owner?.Rigidbody;
 
-    protected internal sealed override void OnEnabled() => PhysicsWorld.Register(this);
-    protected internal sealed override void OnDisabled() => PhysicsWorld.Unregister(this);
+    protected sealed override void OnEnabled() => PhysicsWorld.Register(this);
+    protected sealed override void OnDisabled() => PhysicsWorld.Unregister(this);
 
     /// <summary>Call after a size property changed.</summary>
     protected void ShapeChanged() => Owner?.MarkShapesDirty();

@@ -197,8 +197,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (trigger) c.OnTriggerEnter(argument);
-                else c.OnContactEnter(_contact);
+                if (trigger) c.CallTriggerEnter(argument);
+                else c.CallContactEnter(_contact);
             }
             catch (Exception e)
             {

@@ -211,6 +211,6 @@ public sealed class Rigidbody : Component
         _angularVelocity = Body.Body.AngularVelocity;
     }
 
-    protected internal override void OnEnabled() => PhysicsWorld.Register(this);
-    protected internal override void OnDisabled() => PhysicsWorld.Unregister(this);
+    protected override void OnEnabled() => PhysicsWorld.Register(this);
+    protected override void OnDisabled() => PhysicsWorld.Unregister(this);
 }

@@ -12,8 +12,8 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.45f, 0.7f, 0.95f);
     public static Camera? Main { get; private set; }
 
-    protected internal override void OnEnabled() { if (Main == null || !Main.IsActiveAndEnabled) Main = this; }
-    protected internal override void OnDisabled() { if (Main == this) Main = null; }
+    protected override void OnEnabled() { if (Main == null || !Main.IsActiveAndEnabled) Main = this; }
+    protected override void OnDisabled() { if (Main == this) Main = null; }
 
     public float Aspect => (float)Screen.Width / Screen.Height;
 

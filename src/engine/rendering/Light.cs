@@ -7,8 +7,8 @@ public sealed class DirectionalLight : Component
     public float Intensity { get; set; } = 1f;
     public static DirectionalLight? Main { get; private set; }
 
-    protected internal override void OnEnabled() => Main = this;
-    protected internal override void OnDisabled() { if (Main == this) Main = null; }
+    protected override void OnEnabled() => Main = this;
+    protected override void OnDisabled() { if (Main == this) Main = null; }
 
     internal static void ResetMain() => Main = null;
 }

@@ -30,8 +30,8 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadow { get; set; } = true;
 
-    protected internal override void OnEnabled() => _renderers.Add(this);
-    protected internal override void OnDisabled() => _renderers.Remove(this);
+    protected override void OnEnabled() => _renderers.Add(this);
+    protected override void OnDisabled() => _renderers.Remove(this);
 
     /// <summary>World-space centre and radius of a sphere around the mesh.</summary>
     public (Vector3 Center, float Radius) WorldBounds

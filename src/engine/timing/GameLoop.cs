@@ -65,16 +65,16 @@ public static class GameLoop
 
             Clock.DeltaTime = scaled;
             Lifecycle.RunFirstFrames();
-            Lifecycle.Lists[Lifecycle.FrameList].Walk(static c => c.OnFrame(), "per-frame");
+            Lifecycle.Lists[Lifecycle.FrameList].Walk(static c => c.CallFrame(), "per-frame");
             Routines.Tick();
             Tweens.Tick(scaled, clamped);
             foreach (var system in FrameSystems) system();
-            Lifecycle.Lists[Lifecycle.AfterList].Walk(static c => c.OnAfterFrame(), "after-frame");
+            Lifecycle.Lists[Lifecycle.AfterList].Walk(static c => c.CallAfterFrame(), "after-frame");
             Lifecycle.FlushDestroyed();
 
             Backend?.DrawScene();
             Gui.BeginPass();
-            Lifecycle.Lists[Lifecycle.GuiList].Walk(static c => c.OnGui(), "GUI");
+            Lifecycle.Lists[Lifecycle.GuiList].Walk(static c => c.CallGui(), "GUI");
             Gui.EndPass();
             Backend?.DrawOverlay();
             Lifecycle.FlushDestroyed();
@@ -96,7 +96,7 @@ public static class GameLoop
         try
         {
             Lifecycle.RunFirstFrames();
-            Lifecycle.Lists[Lifecycle.StepList].Walk(static c => c.OnPhysicsStep(), "physics step");
+            Lifecycle.Lists[Lifecycle.StepList].Walk(static c => c.CallPhysicsStep(), "physics step");
             PhysicsStep?.Invoke(Clock.FixedStep);
             PhysicsStepCount++;
         }
@@ -106,13 +106,13 @@ public static class GameLoop
         }
     }
 
-    public static void RaiseFocus(bool focused) => Lifecycle.Lists[Lifecycle.AppList].Walk(focused ? static c => c.OnFocus(true) : static c => c.OnFocus(false), "focus");
-    public static void RaisePause(bool paused) => Lifecycle.Lists[Lifecycle.AppList].Walk(paused ? static c => c.OnPause(true) : static c => c.OnPause(false), "pause");
+    public static void RaiseFocus(bool focused) => Lifecycle.Lists[Lifecycle.AppList].Walk(focused ? static c => c.CallFocus(true) : static c => c.CallFocus(false), "focus");
+    public static void RaisePause(bool paused) => Lifecycle.Lists[Lifecycle.AppList].Walk(paused ? static c => c.CallPause(true) : static c => c.CallPause(false), "pause");
 
     /// <summary>Tells every component the application is quitting and saves preferences.</summary>
     public static void RaiseQuit()
     {
-        Lifecycle.Lists[Lifecycle.AppList].Walk(static c => c.OnQuit(), "quit");
+        Lifecycle.Lists[Lifecycle.AppList].Walk(static c => c.CallQuit(), "quit");
         Preferences.Save();
     }
 
