@@ -52,6 +52,26 @@ public sealed class PhysicsEventTests : EngineTest
     }
 
     [Fact]
+    public void OverlappingStaticTriggerPiecesNeverBecomePairs()
+    {
+        Boot(() =>
+        {
+            for (int i = 0; i < 400; i++)
+            {
+                var piece = new SceneObject("Piece");
+                piece.Transform.Position = new Vector3(i % 20 * 0.3f, 0.2f, i / 20 * 0.3f); // every piece overlaps its neighbours
+                var s = piece.AddComponent<SphereCollider>();
+                s.Radius = 0.25f;
+                s.IsTrigger = true;
+                piece.AddComponent<PhysicsProbe>();
+            }
+        });
+        Host.RunSeconds(0.5);
+        Assert.Equal(0, PhysicsWorld.World.DynamicTree.HashSetInfo.Count);
+        Assert.All(Scene.FindAll<PhysicsProbe>(), p => Assert.Empty(p.Triggers));
+    }
+
+    [Fact]
     public void StayingInsideATriggerRaisesOnlyOnce()
     {
         TriggerSetup s = null!;

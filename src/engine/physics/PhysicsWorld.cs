@@ -201,6 +201,9 @@ internal static class PhysicsWorld
     {
         if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
         if (sa.RigidBody == sb.RigidBody) return false;
+        // Static colliders never move against each other; an arena strewn with trigger pieces would otherwise keep
+        // a pair for every two pieces that overlap.
+        if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
         return Physics.LayersCollide(sa.Collider.SyncedLayer, sb.Collider.SyncedLayer);
     }
 
