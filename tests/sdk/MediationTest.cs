@@ -74,8 +74,12 @@ public abstract class MediationTest : SdkTest
         Assert.True(Host.RunUntil(() => QuorvexSDK.IsEventEmitted(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT), 10));
     }
 
-    protected void RunUntilBothAdsLoaded() =>
+    /// <summary>Runs until both full-screen ads are loaded and the one-second spacing of rewarded shows has passed.</summary>
+    protected void RunUntilBothAdsLoaded()
+    {
         Assert.True(Host.RunUntil(() => QuorvexSDK.IsInterstitialAdReady() && QuorvexSDK.IsRewardedAdReady(), 10));
+        Assert.True(Host.RunUntil(() => Module.RewardedSpamTimer.IsDone(), 2));
+    }
 
     protected List<string> NamesSince(int index) => Events.Skip(index).Select(e => e.Name).ToList();
 
