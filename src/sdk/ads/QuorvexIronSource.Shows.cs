@@ -20,6 +20,9 @@ public sealed partial class QuorvexIronSource
     int _intShowGap, _intShowGapAfterRewarded;
     bool _rewardedResult;
     string? _rewardedImpressionSource, _interstitialImpressionSource;
+    // The placement of the latest rewarded request; it becomes the show's placement only when the show starts, so a
+    // request refused while an ad is on screen cannot change the placement that ad's result reports.
+    string? _requestedRewardedImpressionSource;
     bool _remoteConfigApplied;
     readonly QuorvexSDK.Pipeline _interstitialPipeline = QuorvexSDK.Pipeline.Create();
     readonly QuorvexSDK.Pipeline _noTouchInterstitialPipeline = QuorvexSDK.Pipeline.Create();
@@ -103,7 +106,7 @@ public sealed partial class QuorvexIronSource
 
     void ShowRewarded(object? watchingFor)
     {
-        _rewardedImpressionSource = watchingFor as string;
+        _requestedRewardedImpressionSource = watchingFor as string;
         QuorvexSDK.SendSDKEvent(Analytic.AD_REW_OPP);
         _rewardedPipeline.Evaluate();
     }
@@ -111,6 +114,7 @@ public sealed partial class QuorvexIronSource
     void StartRewarded()
     {
         _rewardedResult = false;
+        _rewardedImpressionSource = _requestedRewardedImpressionSource;
         var record = QuorvexAdInfo.New(QuorvexAdType.REWARDED);
         if (_lastLoadedRewAdInfo != null) QuorvexIronSourceAdapter.Set(record, _lastLoadedRewAdInfo);
         else
