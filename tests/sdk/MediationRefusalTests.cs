@@ -25,20 +25,11 @@ public sealed class MediationRefusalTests : MediationTest
         if (situation == Situation.Disabled) QuorvexSDK.DisableInterstitial();
         if (situation == Situation.NoAdLoaded) Host.RunSeconds(31);
 
-        bool result = situation == Situation.Gapless
-            ? Attempt(() => QuorvexSDK.ShowInterstitialAdGapless("Game"), QuorvexEvent.Advertisement.Interstitial.ON_JUST_BEFORE_AD_START)
-            : QuorvexSDK.TryShowInterstitialAd("Game");
+        bool result = situation == Situation.Gapless ? QuorvexSDK.TryShowInterstitialAdGapless("Game") : QuorvexSDK.TryShowInterstitialAd("Game");
         Host.RunSeconds(3);
 
         Assert.Equal(answered, result);
         Assert.Equal(hiddenComes, Named(QuorvexEvent.Advertisement.Interstitial.ON_AD_HIDDEN_EVENT).Any());
-    }
-
-    bool Attempt(Action show, string started)
-    {
-        int mark = Events.Count;
-        show();
-        return NamesSince(mark).Contains(started);
     }
 
     [Theory]

@@ -12,6 +12,11 @@ public static partial class QuorvexSDK
         Attempt(QuorvexEvent.Advertisement.Interstitial.ON_JUST_BEFORE_AD_START, QuorvexEvent.Advertisement.Interstitial.ON_AD_HIDDEN_EVENT,
             () => ShowInterstitialAd(impressionSource));
 
+    /// <summary><see cref="ShowInterstitialAdGapless"/> that tells whether anything will follow, as <see cref="TryShowInterstitialAd"/>.</summary>
+    public static bool TryShowInterstitialAdGapless(string? impressionSource = null) =>
+        Attempt(QuorvexEvent.Advertisement.Interstitial.ON_JUST_BEFORE_AD_START, QuorvexEvent.Advertisement.Interstitial.ON_AD_HIDDEN_EVENT,
+            () => ShowInterstitialAdGapless(impressionSource));
+
     /// <summary>
     /// <see cref="ShowRewardedAd"/> that tells whether a result will follow: true when a rewarded ad started (its
     /// "MediationRVHandle_OnRewardedResulted" comes when it closes or fails) or when the fallback result was already
