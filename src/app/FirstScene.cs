@@ -6,6 +6,7 @@ internal static class FirstScene
     public static Action BuilderFor(CommandLine cl) => cl.Demo switch
     {
         null or "arena" => TestArena.Build,
+        "ui" => UiGallery.Build,
         _ => throw new ArgumentException($"Unknown demo '{cl.Demo}'."),
     };
 }
