@@ -7,6 +7,7 @@ internal static class FirstScene
     {
         null or "arena" => TestArena.Build,
         "ads" => AdsDemo.Build,
+        "ui" => UiGallery.Build,
         _ => throw new ArgumentException($"Unknown demo '{cl.Demo}'."),
     };
 }

@@ -111,9 +111,7 @@ public sealed partial class LocalMediationService
         var shown = slot.Info!;
         var reward = new MediationPlacement(placement, "Virtual Item", 1);
         EnsureHost();
-        var obj = new SceneObject("QuorvexTestAd");
-        SceneObject.KeepAcrossLoads(obj);
-        var screen = obj.AddComponent<TestAdScreen>();
+        var screen = TestAdScreen.Create();
         screen.Unit = slot.Unit;
         screen.Placement = placement;
         screen.Network = shown.AdNetwork ?? "";

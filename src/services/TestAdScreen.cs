@@ -28,6 +28,18 @@ internal sealed class TestAdScreen : Component
     static readonly GuiStyle Badge = new() { Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = new Color(0.1f, 0.12f, 0.2f) };
     static readonly GuiStyle Button = new() { Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = Color.White };
 
+    /// <summary>
+    /// The ad's scene object: a canvas above every other one, covered by a clear image, so the game's buttons under
+    /// the ad take no touches while it is on screen; the ad itself is drawn by the GUI pass, over all canvases.
+    /// </summary>
+    internal static TestAdScreen Create()
+    {
+        var canvas = UiBuilder.CreateCanvas("QuorvexTestAd", short.MaxValue);
+        SceneObject.KeepAcrossLoads(canvas.SceneObject);
+        UiBuilder.CreateImage("TouchBlocker", canvas.RectTransform, Color.Clear).RectTransform.Stretch();
+        return canvas.SceneObject.AddComponent<TestAdScreen>();
+    }
+
     internal bool IsWatched => _watched;
     internal double Elapsed => _elapsed;
 

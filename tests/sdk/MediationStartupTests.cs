@@ -113,6 +113,8 @@ public sealed class MediationStartupTests : MediationTest
         Assert.Equal(50f * Screen.Dpi / 160f, QuorvexSDK.GetBannerHeight(false));
         Assert.Equal(QuorvexSDK.GetBannerHeight(false), QuorvexSDK.GetBannerHeight(true));
         Assert.True(Service.IsBannerOnScreen);
-        Assert.Contains(Gui.Commands, c => c.Kind == GuiCommandKind.Box && c.Rect.Y >= Screen.Height - 51 && c.Rect.Width == Screen.Width);
+        var strip = Enumerable.Range(0, Gui.Commands.Count).Select(i => Gui.Commands[i])
+            .Where(c => c.Kind == DrawKind.Texture && c.Rect.Width == Screen.Width && c.Rect.Y == Screen.Height - 50f * Screen.Dpi / 160f).ToList();
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), Assert.Single(strip).Texture!.GetPixel(0, 0));
     }
 }

@@ -62,10 +62,19 @@ public sealed partial class QuorvexIronSource
     protected override void OnGui()
     {
         if (!_focused) return;
-        _bannerBGStyle ??= new GuiStyle { Background = GetConfigSafe(SDKConfigKeys.COLOR_BANNER_BACKGROUND_COLOR, MissingColor) };
+        _bannerBGStyle ??= BannerBackgroundStyle();
         if (!_isBannerEnabled || !_bannerShown) return;
         _bannerNoScaledHeight = ScreenSizeUtils.DPToPixels(50);
         _bannerHeight = _bannerNoScaledHeight * (Screen.Height / _screenResolutionHeight);
-        Gui.Box(new Rect(0, MathF.Ceiling(Screen.Height - _bannerHeight), Screen.Width, MathF.Ceiling(_bannerHeight)), _bannerBGStyle.Background!.Value);
+        Gui.Box(new Rect(0, MathF.Ceiling(Screen.Height - _bannerHeight), Screen.Width, MathF.Ceiling(_bannerHeight)), null, _bannerBGStyle);
+    }
+
+    /// <summary>A one-pixel texture of the configured colour as the background of every state.</summary>
+    static GuiStyle BannerBackgroundStyle()
+    {
+        var texture = GuiTexture.Solid(GetConfigSafe(SDKConfigKeys.COLOR_BANNER_BACKGROUND_COLOR, MissingColor));
+        var style = new GuiStyle();
+        foreach (var state in new[] { style.Normal, style.Hover, style.Active, style.OnNormal, style.Focused }) state.BackgroundTexture = texture;
+        return style;
     }
 }
