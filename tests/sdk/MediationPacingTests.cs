@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvex.Services;
 
 namespace Quorvex.Sdk.Tests;
@@ -203,5 +204,52 @@ public sealed class MediationPacingTests : MediationTest
         Assert.Equal(30, QuorvexSDK.GetInterstitialGapDurationAfterRewarded());
         Assert.True(Host.RunUntil(() => !QuorvexSDK.IsInterstitialInGap(), 60));
         Assert.InRange(Clock.RealtimeSinceStartup - fetchedAt, 45 - 0.1, 45 + 0.15);
+    }
+}
+
+public sealed class TestAdTouchTests : MediationTest
+{
+    void Tap(Vector2 at)
+    {
+        Input.SetPointer(0, at, true);
+        Host.RunFrame();
+        Input.SetPointer(0, at, false);
+        Host.RunFrame();
+    }
+
+    [Fact]
+    public void A_test_ad_takes_the_touches_meant_for_the_game_and_its_close_button_ends_it_without_a_reward()
+    {
+        UseServiceSettings(rewardedSeconds: 30);
+        int clicks = 0;
+        Boot(() =>
+        {
+            var canvas = UiBuilder.CreateCanvas("Game UI");
+            var button = UiBuilder.CreateButton("Restart", canvas.RectTransform, "Restart", Color.Blue);
+            button.RectTransform.Stretch();
+            button.OnClick.AddListener(() => clicks++);
+        }, SdkAssembly, ServicesAssembly);
+        UserData.Save(SDKConstants.UserDataKeys.USER_CONSENT, true);
+        QuorvexSDK.AddListener(QuorvexEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, (Action<object>)(data => Events.Add(("result", data, 0))));
+        // As in the window: test ads wait for a person to close them.
+        Platform.IsHeadless = false;
+        Assert.True(Host.RunUntil(() => QuorvexSDK.IsEventEmitted(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT), 5));
+        RunUntilBothAdsLoaded();
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 3f);
+        Tap(middle);
+        Assert.Equal(1, clicks);
+
+        Assert.True(QuorvexSDK.TryShowRewardedAd("revive"));
+        Host.RunSeconds(1);
+        Assert.True(Service.IsAdOnScreen);
+        Tap(middle);
+        Assert.Equal(1, clicks);
+        Assert.True(Service.IsAdOnScreen);
+
+        var close = Quorvex.Services.TestAdScreen.CloseButtonRect.Center;
+        Tap(close);
+        Host.RunSeconds(0.5);
+        Assert.False(Service.IsAdOnScreen);
+        Assert.Equal(("revive", false), Named("result").Single().Data);
     }
 }
