@@ -19,8 +19,8 @@ internal static class AdsDemo
 internal sealed class AdsDemoPanel : Component
 {
     const float AutoRequestEvery = 4f;
-    static readonly GuiStyle Text = new() { FontSize = 20, TextColor = Color.White, Background = new Color(0f, 0f, 0f, 0.55f), CornerRadius = 10 };
-    static readonly GuiStyle Button = new() { FontSize = 22, Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = Color.White, CornerRadius = 14 };
+    static readonly GuiStyle Text = new() { FontSize = 20, TextColor = Color.White, Background = new Color(0f, 0f, 0f, 0.55f), CornerRadius = 10, Padding = new Padding(12) };
+    static readonly GuiStyle Button = new(Gui.Skin.Button) { CornerRadius = 14, Normal = { TextColor = Color.White, Background = new Color(0.2f, 0.55f, 1f, 0.92f) } };
 
     string _lastOutcome = "no request yet";
     bool _waiting;
@@ -67,13 +67,6 @@ internal sealed class AdsDemoPanel : Component
 
     protected override void OnFrame()
     {
-        for (int i = 0; i < Input.TouchCount; i++)
-        {
-            var touch = Input.GetTouch(i);
-            if (touch.Phase != TouchPhase.Ended || _waiting) continue;
-            for (int b = 0; b < Labels.Length; b++)
-                if (ButtonRect(b).Contains(touch.Position)) { Request(b); return; }
-        }
         if (_waiting) return;
         _idle += Clock.UnscaledDeltaTime;
         if (_idle < AutoRequestEvery) return;
@@ -89,12 +82,11 @@ internal sealed class AdsDemoPanel : Component
         var status = ready
             ? $"mediation ready\nrewarded ready: {QuorvexSDK.IsRewardedAdReady()}\ninterstitial ready: {QuorvexSDK.IsInterstitialAdReady()}, in gap: {QuorvexSDK.IsInterstitialInGap()}\nlast: {_lastOutcome}"
             : "mediation starting...";
-        Gui.Label(new Rect(24 * k, 24 * k, Screen.Width - 48 * k, 140 * k), status, Text);
+        Gui.Label(new Rect(24 * k, 170 * k, Screen.Width - 48 * k, 130 * k), status, Text);
         Button.FontSize = 22 * k;
+        Gui.Enabled = !_waiting;
         for (int b = 0; b < Labels.Length; b++)
-        {
-            Button.Background = _waiting ? new Color(0.4f, 0.4f, 0.45f, 0.8f) : new Color(0.2f, 0.55f, 1f, 0.92f);
-            Gui.Label(ButtonRect(b), Labels[b], Button);
-        }
+            if (Gui.Button(ButtonRect(b), Labels[b], Button)) Request(b);
+        Gui.Enabled = true;
     }
 }
