@@ -48,6 +48,17 @@ public sealed class RuntimeTests : SdkTest
         Assert.False(QuorvexSDK.IsEventEmitted(QuorvexEvent.ON_SDK_READY));
     }
 
+    [Theory]
+    [InlineData(typeof(UserData), nameof(UserData.Init), StartupStage.CodeLoaded)]
+    [InlineData(typeof(QuorvexCoroutineRunner), nameof(QuorvexCoroutineRunner.Init), StartupStage.BeforeFirstScene)]
+    [InlineData(typeof(QuorvexRuntime), nameof(QuorvexRuntime.Initialize), StartupStage.BeforeFirstScene)]
+    [InlineData(typeof(com.quorvex.sdk.utilities.instanced.TouchTrackingUtility), "Initialize", StartupStage.AfterFirstScene)]
+    public void Entry_points_run_at_their_stage(Type type, string method, StartupStage stage)
+    {
+        var entry = Assert.Single(Startup.Discover([typeof(QuorvexSDK).Assembly]), e => e.Method.DeclaringType == type && e.Method.Name == method);
+        Assert.Equal(stage, entry.Stage);
+    }
+
     [Fact]
     public void A_stage_two_module_waiting_for_awake_is_called_during_stage_four_and_a_late_one_at_once()
     {

@@ -39,6 +39,18 @@ public sealed class TimerTests : SdkTest
         Assert.True(created.IsDone());
     }
 
+    [Fact]
+    public void Start_and_Restart_run_a_completed_timer_again()
+    {
+        var (timer, completions) = Started(1);
+        Host.RunSeconds(1.1);
+        timer.Start();
+        Host.RunSeconds(1.1);
+        timer.Restart();
+        Host.RunSeconds(1.1);
+        Assert.Equal(3, completions.Count);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -107,7 +107,9 @@ public static class SDKConfig
             var parts = item.Split('=');
             if (parts.Length < 2)
             {
-                Log.Error($"[SDKConfig] {configKey}: item '{item}' has no '=' and is left out.");
+                Log.Error(HoldsSecret(configKey)
+                    ? $"[SDKConfig] {configKey}: an item has no '=' and is left out."
+                    : $"[SDKConfig] {configKey}: item '{item}' has no '=' and is left out.");
                 continue;
             }
             pairs.Add(new KeyValuePair<string, string>(parts[0], parts[1]));

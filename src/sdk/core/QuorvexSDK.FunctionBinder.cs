@@ -17,6 +17,9 @@ public static partial class QuorvexSDK
         private static readonly Dictionary<string, Func<object?, object?, object?>?> _func_binder02 = new(StringComparer.Ordinal);
         private static readonly Dictionary<string, Func<object?, object?, object?, object?>?> _func_binder03 = new(StringComparer.Ordinal);
 
+        // The table follows the delegate's shape. A lambda whose body is an expression with a value (an assignment,
+        // a call that returns something) is a function to the compiler: give actions a block body.
+
         internal static void Bind(string bindkey, Action? func) => _action_binder00[bindkey] = func;
         internal static void Bind(string bindkey, Action<object?>? func) => _action_binder01[bindkey] = func;
         internal static void Bind(string bindkey, Action<object?, object?>? func) => _action_binder02[bindkey] = func;

@@ -64,9 +64,11 @@ public sealed class Timer
 
     public bool IsDone() => _isDone;
 
+    /// <summary>Starts counting from now; a completed timer runs again.</summary>
     public Timer Start()
     {
         _startTime = Now;
+        _isDone = false;
         RegisterHandlers();
         return this;
     }

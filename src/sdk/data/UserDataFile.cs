@@ -32,39 +32,37 @@ internal static class UserDataFile
             return data;
         }
         if (text.Length == 0) return data;
-        JsonNode? root;
-        try { root = JsonNode.Parse(text); }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        JsonDocument document;
+        try { document = JsonDocument.Parse(text); }
+        catch (JsonException e)
         {
             KeepAside(path, e.Message);
             return data;
         }
-        if (root == null) return data;
-        if (root is not JsonObject members)
+        using (document)
         {
-            KeepAside(path, $"the file holds a JSON {root.GetValueKind()}, not an object");
-            return data;
-        }
-        foreach (var (key, node) in members.ToArray())
-        {
-            members.Remove(key);
-            data[key] = FromJson(node);
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) return data;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                KeepAside(path, $"the file holds a JSON {root.ValueKind}, not an object");
+                return data;
+            }
+            foreach (var member in root.EnumerateObject()) data[member.Name] = FromJson(member.Value);
         }
         return data;
     }
 
-    static object? FromJson(JsonNode? node)
+    /// <summary>The JSON reader's types: 64-bit integers, doubles, strings, booleans, and nodes for arrays and objects.</summary>
+    static object? FromJson(JsonElement value) => value.ValueKind switch
     {
-        if (node is not JsonValue value) return node;
-        return value.GetValueKind() switch
-        {
-            JsonValueKind.String => value.GetValue<string>(),
-            JsonValueKind.Number => value.TryGetValue<long>(out var whole) ? whole : value.GetValue<double>(),
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => null,
-        };
-    }
+        JsonValueKind.String => value.GetString(),
+        JsonValueKind.Number => value.TryGetInt64(out var whole) ? (object)whole : value.GetDouble(),
+        JsonValueKind.True => (object)true,
+        JsonValueKind.False => (object)false,
+        JsonValueKind.Array or JsonValueKind.Object => JsonNode.Parse(value.GetRawText()),
+        _ => null,
+    };
 
     static void KeepAside(string path, string reason)
     {
