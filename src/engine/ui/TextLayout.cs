@@ -222,11 +222,11 @@ public sealed class TextLayout
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
             _ => 0f,
         };
-        _offsetY = (boxHeight - Height) * v;
+        _offsetY = v == 0 || !float.IsFinite(boxHeight) ? 0 : (boxHeight - Height) * v;
         for (int l = 0; l < _lines.Count; l++)
         {
             var line = _lines[l];
-            line.OffsetX = (boxWidth - line.Width) * h;
+            line.OffsetX = h == 0 || !float.IsFinite(boxWidth) ? 0 : (boxWidth - line.Width) * h;
             _lines[l] = line;
         }
     }
