@@ -29,6 +29,7 @@ public sealed partial class LocalMediationService : IMediationClient, IAdQuality
     ServicesHost? _host;
     TestAdScreen? _screen;
     TestBannerView? _bannerView;
+    TestSuiteScreen? _testSuite;
     bool _initStarted, _initialized, _manualRewarded, _pauseGame, _bannerLoading, _bannerLoaded, _bannerVisible;
     MediationAdInfo? _bannerInfo;
     float _timeScaleBeforeAd = 1;
@@ -110,8 +111,22 @@ public sealed partial class LocalMediationService : IMediationClient, IAdQuality
     public void LaunchTestSuite()
     {
         _recorder.Record(nameof(LaunchTestSuite));
-        Log.Info($"[QuorvexServices] Test suite: interstitial {_interstitial.State}, rewarded {_rewarded.State}, banner {(_bannerLoaded ? "loaded" : "not loaded")}, fill rate {_settings.FillRate:0.##}, meta data {string.Join(", ", _metaData.Select(p => p.Key + "=" + p.Value))}");
+        if (_testSuite != null && !_testSuite.IsDestroyed) return;
+        _testSuite = TestSuiteScreen.Create();
+        _testSuite.Describe = DescribeForTestSuite;
     }
+
+    string DescribeForTestSuite() => TestSuiteScreen.Lines(
+        ("Initialised", _initialized ? "yes" : "no"),
+        ("Interstitial", _interstitial.State + (_interstitial.Info is { } i ? $" ({i.AdNetwork}, {i.Revenue:0.0000} USD)" : "")),
+        ("Rewarded", _rewarded.State + (_rewarded.Info is { } r ? $" ({r.AdNetwork}, {r.Revenue:0.0000} USD)" : "") + (_manualRewarded ? ", manual loading" : ", automatic loading")),
+        ("Banner", _bannerLoaded ? (_bannerVisible ? "on screen" : "loaded, hidden") : _bannerLoading ? "loading" : "none"),
+        ("Fill rate", $"{_settings.FillRate:0.##} (banner {_settings.BannerFillRate:0.##}), load latency {_settings.LoadLatencySeconds:0.##} s"),
+        ("Consent", Consent ? "given" : "not given"),
+        ("User id", UserId),
+        ("Lifetime revenue", $"{_lifetimeRevenue:0.0000} USD"),
+        ("Meta data", string.Join(", ", _metaData.Select(p => p.Key + "=" + p.Value))),
+        ("Calls recorded in", _recorder.Path));
 
     /// <summary>Drops every answer that has not been delivered (the engine is being torn down).</summary>
     internal void Shutdown()

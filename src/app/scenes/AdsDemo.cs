@@ -88,5 +88,6 @@ internal sealed class AdsDemoPanel : Component
         for (int b = 0; b < Labels.Length; b++)
             if (Gui.Button(ButtonRect(b), Labels[b], Button)) Request(b);
         Gui.Enabled = true;
+        if (Gui.Button(ButtonRect(Labels.Length), "Mediation test suite", Button)) MediationClients.Mediation?.LaunchTestSuite();
     }
 }
