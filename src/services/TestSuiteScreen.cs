@@ -31,7 +31,7 @@ internal sealed class TestSuiteScreen : Component
     protected override void OnGui()
     {
         float w = Screen.Width, h = Screen.Height, k = MathF.Min(w / 540f, h / 960f);
-        Gui.Box(new Rect(0, 0, w, h), new Color(0.06f, 0.07f, 0.12f, 0.97f));
+        Gui.Box(new Rect(0, 0, w, h), new Color(0.06f, 0.07f, 0.12f));
         Title.FontSize = 32 * k;
         Gui.Label(new Rect(0, Screen.SafeArea.Y + 24 * k, w, 56 * k), "Mediation test suite", Title);
         Body.FontSize = 19 * k;
