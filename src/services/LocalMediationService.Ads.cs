@@ -153,14 +153,6 @@ public sealed partial class LocalMediationService
         });
     }
 
-    /// <summary>The test ad on screen, for a person's stand-in: closes it as the close button would.</summary>
-    public bool CloseAdOnScreen()
-    {
-        if (_screen == null) return false;
-        _screen.Close();
-        return true;
-    }
-
     // ---- banner ----
 
     public void LoadBanner(MediationBannerSize size, MediationBannerPosition position)

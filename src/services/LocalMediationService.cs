@@ -50,7 +50,6 @@ public sealed partial class LocalMediationService : IMediationClient, IAdQuality
     public bool IsManualRewardedLoading => _manualRewarded;
     public bool IsAdOnScreen => _screen != null;
     public bool IsBannerOnScreen => _bannerLoaded && _bannerVisible;
-    public string CallLogPath => _recorder.Path;
 
     // ---- set-up ----
 

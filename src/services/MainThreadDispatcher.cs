@@ -15,8 +15,6 @@ internal sealed class MainThreadDispatcher
     /// <summary>Runs <paramref name="work"/> on the main thread once <paramref name="delaySeconds"/> of real time have passed.</summary>
     public void Post(double delaySeconds, Action work) => _incoming.Enqueue((Math.Max(0, delaySeconds), work));
 
-    public bool HasWork => !_incoming.IsEmpty || _pending.Count > 0;
-
     /// <summary>Runs every answer that is due, in the order of its due time, then of posting.</summary>
     public void RunDue(double now)
     {

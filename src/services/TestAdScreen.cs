@@ -40,8 +40,6 @@ internal sealed class TestAdScreen : Component
         return canvas.SceneObject.AddComponent<TestAdScreen>();
     }
 
-    internal bool IsWatched => _watched;
-    internal double Elapsed => _elapsed;
 
     static float Scale => MathF.Min(Screen.Width / 540f, Screen.Height / 960f);
 

@@ -14,7 +14,6 @@ public sealed partial class QuorvexIronSource
     static bool _bannerShown;
     bool _focused = true;
 
-    internal static bool IsBannerShown => _bannerShown;
 
     static void EnableBanner()
     {

@@ -8,12 +8,7 @@ public sealed partial class QuorvexIronSource
     Timer _interstitialRetryRequestTimer = null!, _rewardedRetryRequestTimer = null!, _bannerRetryRequestTimer = null!;
     int _intRequestRetryIndex, _rewRequestRetryIndex, _bannerRequestRetryIndex;
 
-    internal int InterstitialRetryIndex => _intRequestRetryIndex;
     internal int RewardedRetryIndex => _rewRequestRetryIndex;
-    internal int BannerRetryIndex => _bannerRequestRetryIndex;
-    internal Timer RewardedRetryTimer => _rewardedRetryRequestTimer;
-    internal Timer InterstitialRetryTimer => _interstitialRetryRequestTimer;
-    internal Timer BannerRetryTimer => _bannerRetryRequestTimer;
 
     void LoadRewarded()
     {

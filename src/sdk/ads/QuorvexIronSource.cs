@@ -33,8 +33,6 @@ public sealed partial class QuorvexIronSource : Component
 
     /// <summary>The instance once it exists (tests and the developer tools look at it).</summary>
     internal static QuorvexIronSource? Instance => _instance;
-    internal bool IsMediationReady => _mediationReady;
-    internal static float SafeAreaLowerEdge => _safeAreaLowerEdge;
 
     static string IronSrcAppKey => GetConfigSafe<string>(SDKConfigKeys.STR_IRON_SRC_APP_KEY_ANDROID, "");
 
