@@ -7,6 +7,8 @@ internal static class FirstScene
     {
         null => TestArena.Build,
         "arena" => DemoArena.Build,
+        "ads" => AdsDemo.Build,
+        "ui" => UiGallery.Build,
         _ => throw new ArgumentException($"Unknown demo '{cl.Demo}'."),
     };
 }
