@@ -27,9 +27,6 @@ public static class Gui
     public static DrawList Commands => _list;
     public static bool InPass { get; private set; }
 
-    /// <summary>The label style of the skin (kept for callers that want the default look).</summary>
-    public static GuiStyle DefaultLabel => Skin.Label;
-
     internal static void BeginPass()
     {
         _list.Clear();
