@@ -170,6 +170,27 @@ public class UiControlTests : UiTest
     }
 
     [Fact]
+    public void ScrollViewReportsItsPositionWhenTheContentMoves()
+    {
+        BootScroll(1000);
+        var reported = new List<float>();
+        _scroll!.OnValueChanged.AddListener(v =>
+        {
+            reported.Add(v.Y);
+            // A listener that grows the content and lays out at once (as a virtualised list does) is safe.
+            _scroll.Content!.SizeDelta = new Vector2(0, 1000 + reported.Count);
+            Ui.UpdateLayout();
+        });
+
+        Drag(new Vector2(200, 300), new Vector2(0, -120), steps: 3);
+        Host.RunFrames(2);
+
+        Assert.True(reported.Count >= 3, $"expected a report per drag step, got {reported.Count}");
+        Assert.True(reported[^1] < 1f && reported[^1] > 0.7f, $"last position {reported[^1]}");
+        Assert.Equal(120f, _scroll.Content!.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void ScrollbarShowsTheVisibleShareAndHidesWhenEverythingFits()
     {
         BootScroll(1600);

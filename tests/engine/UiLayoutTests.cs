@@ -140,6 +140,26 @@ public class UiLayoutTests : UiTest
         AssertRect(new Rect(287.5f, 30, 192.5f, 40), c!.ScreenRect);
     }
 
+    [Fact]
+    public void AutoSizedLabelShrinksUntilItsTextFits()
+    {
+        Label? label = null;
+        Boot(() =>
+        {
+            label = UiBuilder.CreateLabel("Config", PixelCanvas().RectTransform, string.Join(" ", Enumerable.Repeat("STR_KEY : value", 20)), 40, Color.White);
+            At(label.RectTransform, new Rect(0, 0, 300, 200));
+            label.AutoSize = true;
+            label.MinFontSize = 8;
+        });
+        Host.RunFrame();
+
+        Assert.True(label!.RenderedFontSize < 40 && label.RenderedFontSize >= 8, $"size {label.RenderedFontSize}");
+        Assert.True(label.Layout.Height <= 200, $"height {label.Layout.Height}");
+        label.Text = "OK";
+        Host.RunFrame();
+        Assert.Equal(40f, label.RenderedFontSize);
+    }
+
     static RectTransform Sized(RectTransform parent, string name, float width, float height, float flexible)
     {
         var rt = UiBuilder.CreateRect(name, parent);
