@@ -81,6 +81,31 @@ public class UiControlTests : UiTest
         Assert.Equal(3, _field.CaretPosition);
     }
 
+    [Fact]
+    public void SelectionIsReplacedByTypingAndCutToTheClipboard()
+    {
+        BootField();
+
+        Tap(new Vector2(200, 140));
+        Type("Marlow");
+        Input.SetKey(Key.LeftShift, true);
+        PressKey(Key.Left);
+        PressKey(Key.Left);
+        Input.SetKey(Key.LeftShift, false);
+        Assert.Equal((4, 6), (_field!.SelectionStart, _field.SelectionEnd));
+        Type("in");
+        Assert.Equal("Marlin", _field.Text);
+
+        Input.SetKey(Key.LeftControl, true);
+        PressKey(Key.A);
+        PressKey(Key.X);
+        Input.SetKey(Key.LeftControl, false);
+
+        Assert.Equal("Marlin", Platform.Clipboard);
+        Assert.Equal("", _field.Text);
+        Assert.True(_field.Placeholder!.Enabled);
+    }
+
     [Theory]
     [InlineData(InputContentType.IntegerNumber, "-12.5x3", "-1253")]
     [InlineData(InputContentType.DecimalNumber, "-12.5.x3", "-12.53")]

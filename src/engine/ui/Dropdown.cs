@@ -110,7 +110,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             RectTransform.Of(item);
             item.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
             var itemBg = item.AddComponent<Image>();
-            itemBg.Color = i == _value ? SelectedItemColor : Color.Clear;
+            // Items are opaque so the pressed tint shows; the selected one is the list colour washed with the selection colour.
+            itemBg.Color = i == _value ? Color.Lerp(ListColor, SelectedItemColor with { A = 1 }, SelectedItemColor.A) : ListColor;
             itemBg.CornerRadius = CornerRadius * 0.6f;
             var button = item.AddComponent<Button>();
             button.TargetGraphic = itemBg;
