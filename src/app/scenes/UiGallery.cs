@@ -92,7 +92,6 @@ internal static class UiGallery
         level.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(120, 120), new Vector2(0.5f, 1));
         var ring = UiBuilder.CreateImage("Level Ring", level.RectTransform, new Color(1, 1, 1, 0.9f));
         ring.Sprite = Sprite.Ring(0.08f);
-        ring.Type = ImageType.Filled;
         ring.FillAmount = 0.7f;
         ring.RectTransform.Stretch(6, 6, 6, 6);
         var number = UiBuilder.CreateLabel("Level", level.RectTransform, "7", 56, Color.White);
@@ -120,7 +119,6 @@ internal static class UiGallery
         track.RectTransform.Stretch();
         var fill = UiBuilder.CreateImage("Timer Fill", timer, Orange);
         fill.Sprite = Sprite.Circle;
-        fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial;
         fill.RectTransform.Stretch();
         var hole = UiBuilder.CreateImage("Timer Hole", timer, Color.White);
@@ -141,7 +139,6 @@ internal static class UiGallery
         barBack.RectTransform.Pivot = new Vector2(0.5f, 0); barBack.RectTransform.SizeDelta = new Vector2(0, 44);
         var barFill = UiBuilder.CreateImage("Bar Fill", barBack.RectTransform, Color.White, 22);
         barFill.Sprite = Sprite.HorizontalGradient(Color.FromHex("#48E07E"), Color.FromHex("#1FB85A"));
-        barFill.Type = ImageType.Filled;
         barFill.FillMethod = FillMethod.Horizontal;
         barFill.RectTransform.Stretch(4, 4, 4, 4);
         row.SceneObject.AddComponent<ProgressDemo>().Set(fill, count, barFill);

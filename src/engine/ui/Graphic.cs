@@ -59,8 +59,6 @@ public sealed class Sprite
             : new Sprite(icon, Color.White, Color.White, stroke);
 }
 
-public enum ImageType { Simple, Filled }
-
 /// <summary>
 /// A coloured rectangle (plain or with rounded corners), or a sprite drawn in code, optionally filled only in part
 /// (horizontally, vertically or radially) and with a soft drop shadow.
@@ -70,9 +68,8 @@ public sealed class Image : Graphic
     public Sprite? Sprite { get; set; }
     /// <summary>Corner radius in layout units (plain rectangles and gradients).</summary>
     public float CornerRadius { get; set; }
-    public ImageType Type { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.Radial;
-    /// <summary>0..1 of the image shown when <see cref="Type"/> is <see cref="ImageType.Filled"/>.</summary>
+    /// <summary>How much of the image is drawn, 0..1, along <see cref="FillMethod"/> (1, the default, draws all of it).</summary>
     public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
     float _fill = 1f;
     /// <summary>Where the fill starts: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 0 top, 1 right, 2 bottom, 3 left.</summary>
@@ -108,7 +105,7 @@ public sealed class Image : Graphic
         var cmd = new DrawCommand
         {
             Kind = DrawKind.Shape, Shape = shape, Rect = r, Color = color, Color2 = color, Radius = radius,
-            FillAmount = Type == ImageType.Filled ? _fill : 1f, FillMethod = FillMethod, FillOrigin = FillOrigin, FillClockwise = FillClockwise,
+            FillAmount = _fill, FillMethod = FillMethod, FillOrigin = FillOrigin, FillClockwise = FillClockwise,
         };
         if (Sprite != null)
         {
