@@ -5,7 +5,8 @@ internal static class FirstScene
 {
     public static Action BuilderFor(CommandLine cl) => cl.Demo switch
     {
-        null or "arena" => TestArena.Build,
+        null => TestArena.Build,
+        "arena" => DemoArena.Build,
         "ui" => UiGallery.Build,
         _ => throw new ArgumentException($"Unknown demo '{cl.Demo}'."),
     };

@@ -38,7 +38,7 @@ public sealed class DesktopHost : IFrameBackend
         try
         {
             _fonts = new Fonts();
-            _scene = new SceneRenderer();
+            _scene = new SceneRenderer(_fonts);
             _overlay = new OverlayRenderer(_fonts);
             TextMeasure.Install(new FontMeasurer(_fonts));
             Platform.IsHeadless = false;

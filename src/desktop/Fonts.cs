@@ -59,6 +59,10 @@ internal sealed class Fonts : IDisposable
     }
 
     public Font Get(FontStyle style) => _fonts[(int)style & 3];
+    public Font Get(bool bold) => _fonts[bold ? 1 : 0];
+
+    /// <summary>Letter spacing in pixels at a font size, the same the UI's text layout uses.</summary>
+    public static float Spacing(float size) => TextMeasure.LetterSpacing(size);
 
     public void Dispose()
     {

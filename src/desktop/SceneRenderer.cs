@@ -4,18 +4,25 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Vextrel.Desktop;
 
-/// <summary>Draws the engine's mesh renderers through one lit shader, from the main camera.</summary>
+/// <summary>
+/// Draws the engine's scene from the main camera: mesh renderers through one lit shader (back faces culled),
+/// then blob shadows, transparent meshes, trails and particles, then the world labels over it all.
+/// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    readonly EffectsRenderer _effects = new();
+    readonly LabelRenderer _labels;
     readonly Dictionary<int, (RlMesh Mesh, int Version)> _gpu = new();
+    readonly HashSet<int> _tooBig = new();
     readonly Shader _shader;
     RlMaterial _material;
     readonly int _locColor, _locEmission, _locAlpha, _locLightDir, _locLightColor, _locSky, _locEquator, _locGround,
         _locFogColor, _locFogRange, _locFogOn, _locCameraPos;
     readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new(64);
 
-    public SceneRenderer()
+    public SceneRenderer(Fonts fonts)
     {
+        _labels = new LabelRenderer(fonts);
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
@@ -38,13 +45,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
         SetSceneUniforms(camera);
 
         var camPos = camera.Transform.Position;
         _transparent.Clear();
-        foreach (var r in MeshRenderer.Live)
+        var renderers = MeshRenderer.Live;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.Mesh == null) continue;
             var (c, rad) = r.WorldBounds;
             if (!camera.IsVisible(c, rad)) continue;
@@ -55,15 +64,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawOne(r);
         }
+        _effects.DrawShadows(camera);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            _transparent.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             foreach (var (r, _) in _transparent) DrawOne(r);
             Rlgl.EnableDepthMask();
         }
+        _effects.DrawTrailsAndParticles(camera);
         Raylib.EndMode3D();
+        _labels.Draw(camera);
     }
+
+    static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     void SetSceneUniforms(Camera camera)
     {
@@ -100,15 +114,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float e = mat.GetFloat("_Emission"), a = mat.GetFloat("_Alpha", 1f);
         Raylib.SetShaderValue(_shader, _locEmission, &e, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locAlpha, &a, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(Upload(r.Mesh!), _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        if (Upload(r.Mesh!) is { } gpu) Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
     }
 
     void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
     void SetColor3(int loc, Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
 
-    RlMesh Upload(Engine.Mesh mesh)
+    /// <summary>The mesh on the GPU, uploaded again when it changed; null for a mesh too big for 16-bit indices.</summary>
+    RlMesh? Upload(Engine.Mesh mesh)
     {
         if (_gpu.TryGetValue(mesh.Id, out var entry) && entry.Version == mesh.Version) return entry.Mesh;
+        if (mesh.Vertices.Length > ushort.MaxValue + 1)
+        {
+            if (_tooBig.Add(mesh.Id)) Log.Error($"Mesh '{mesh.Name}' has {mesh.Vertices.Length} vertices; at most {ushort.MaxValue + 1} can be drawn.");
+            return null;
+        }
         if (_gpu.ContainsKey(mesh.Id)) Raylib.UnloadMesh(entry.Mesh);
         var m = new RlMesh { VertexCount = mesh.Vertices.Length, TriangleCount = mesh.Indices.Length / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.Vertices.Length * 3 * sizeof(float)));
@@ -120,7 +140,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
             m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
         }
-        for (int i = 0; i < mesh.Indices.Length; i++) m.Indices[i] = (ushort)mesh.Indices[i];
+        // The engine winds front faces clockwise in its left-handed view; OpenGL keeps counter-clockwise ones.
+        for (int i = 0; i + 2 < mesh.Indices.Length; i += 3)
+        {
+            m.Indices[i] = (ushort)mesh.Indices[i];
+            m.Indices[i + 1] = (ushort)mesh.Indices[i + 2];
+            m.Indices[i + 2] = (ushort)mesh.Indices[i + 1];
+        }
         Raylib.UploadMesh(ref m, false);
         _gpu[mesh.Id] = (m, mesh.Version);
         return m;
@@ -135,5 +161,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (m, _) in _gpu.Values) Raylib.UnloadMesh(m);
         _gpu.Clear();
         Raylib.UnloadShader(_shader);
+        _effects.Dispose();
     }
 }

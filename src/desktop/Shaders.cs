@@ -1,6 +1,7 @@
 namespace Vextrel.Desktop;
 
-/// <summary>GLSL of the lit surface shader: one directional light, three-colour or flat ambient, fog, emission and alpha.</summary>
+/// <summary>GLSL of the lit surface shader: one directional light with a soft terminator, a small highlight and rim,
+/// three-colour or flat ambient, fog, emission toward white and alpha.</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -38,14 +39,18 @@ internal static class Shaders
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
+            vec3 toLight = -uLightDir;
+            vec3 viewDir = normalize(uCameraPos - fragWorld);
             float up = n.y;
             vec3 ambient = up >= 0.0 ? mix(uAmbientEquator, uAmbientSky, up) : mix(uAmbientEquator, uAmbientGround, -up);
-            float ndl = dot(n, -uLightDir);
-            // Soft wrap keeps the shadow side readable, as casual games like it.
-            float diffuse = clamp((ndl + 0.25) / 1.25, 0.0, 1.0);
-            vec3 viewDir = normalize(uCameraPos - fragWorld);
-            float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.18;
-            vec3 lit = uColor.rgb * (ambient * 0.7 + uLightColor * diffuse * 0.65) + rim * uLightColor;
+            float ndl = dot(n, toLight);
+            // A soft, slightly banded terminator keeps shapes readable and the shadow side colourful.
+            float diffuse = smoothstep(-0.15, 0.55, ndl) * 0.8 + max(ndl, 0.0) * 0.2;
+            vec3 halfway = normalize(toLight + viewDir);
+            float highlight = pow(max(dot(n, halfway), 0.0), 48.0) * 0.22 * step(0.0, ndl);
+            float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.2;
+            vec3 base = uColor.rgb;
+            vec3 lit = base * (ambient * 0.75 + uLightColor * diffuse * 0.7) + (highlight + rim * (0.4 + 0.6 * diffuse)) * uLightColor;
             lit = mix(lit, vec3(1.0), clamp(uEmission, 0.0, 1.0));
             float dist = length(uCameraPos - fragWorld);
             float fog = uFogOn * clamp((dist - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);

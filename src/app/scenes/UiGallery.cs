@@ -80,7 +80,7 @@ internal static class UiGallery
         coin.Sprite = Sprite.Circle;
         coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
         var star = UiBuilder.CreateImage("Coin Star", coin.RectTransform, Color.FromHex("#FFF3C4"));
-        star.Sprite = Sprite.Icon(ShapeKind.Star);
+        star.Sprite = Sprite.Icon(UiShape.Star);
         star.RectTransform.Stretch(14, 14, 14, 14);
         var amount = UiBuilder.CreateLabel("Amount", coins.RectTransform, "1,250", 44, Color.White, TextAnchor.MiddleLeft);
         amount.Bold = true;
@@ -103,7 +103,7 @@ internal static class UiGallery
         ((Image)gear.TargetGraphic!).CornerRadius = 48;
         ((Image)gear.TargetGraphic!).ShadowColor = Color.Clear;
         var icon = UiBuilder.CreateImage("Gear", gear.RectTransform, Color.White);
-        icon.Sprite = Sprite.Icon(ShapeKind.Gear);
+        icon.Sprite = Sprite.Icon(UiShape.Gear);
         icon.RaycastTarget = false;
         icon.RectTransform.Stretch(22, 22, 22, 22);
     }
@@ -148,8 +148,8 @@ internal static class UiGallery
     {
         var row = Row(card, 86);
         ((HorizontalLayoutGroup)row.SceneObject.GetComponent<LayoutGroup>()!).Spacing = 16;
-        var shapes = new[] { (ShapeKind.Star, Gold), (ShapeKind.Heart, Color.FromHex("#FF4D6D")), (ShapeKind.Check, Green), (ShapeKind.Cross, Color.FromHex("#FF5A5A")),
-            (ShapeKind.Play, Blue), (ShapeKind.Pause, Ink), (ShapeKind.Lock, Muted), (ShapeKind.Plus, Orange), (ShapeKind.ChevronRight, Blue) };
+        var shapes = new[] { (UiShape.Star, Gold), (UiShape.Heart, Color.FromHex("#FF4D6D")), (UiShape.Check, Green), (UiShape.Cross, Color.FromHex("#FF5A5A")),
+            (UiShape.Play, Blue), (UiShape.Pause, Ink), (UiShape.Lock, Muted), (UiShape.Plus, Orange), (UiShape.ChevronRight, Blue) };
         foreach (var (shape, color) in shapes)
         {
             var tile = UiBuilder.CreateImage(shape + " Tile", row, color.WithAlpha(0.14f), 24);

@@ -145,7 +145,7 @@ public static class Gui
         float box = MathF.Min(r.Height - 8, style.FontSize * 1.2f);
         var boxRect = new Rect(r.X + 4, r.Y + (r.Height - box) / 2, box, box);
         _list.Rect(boxRect, Tint(state.Background ?? style.Normal.Background ?? Color.Gray), box * 0.25f);
-        if (value) _list.Shape(ShapeKind.Check, boxRect.Inset(box * 0.18f), Tint(Color.White), 0, box * 0.14f);
+        if (value) _list.Shape(UiShape.Check, boxRect.Inset(box * 0.18f), Tint(Color.White), 0, box * 0.14f);
         var label = new GuiStyleState { TextColor = state.TextColor };
         DrawStyled(r, text, style, label);
         return value;

@@ -1,24 +1,53 @@
 namespace Vextrel.Engine;
 
-/// <summary>Base of the colliders. The physics layer fills in shapes, bodies and callbacks.</summary>
+/// <summary>
+/// Base of the colliders. A collider joins the nearest enabled <see cref="Rigidbody"/> on its object or a parent
+/// (several colliders make one compound body); without one it is static. Size and centre follow the object's scale.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
-}
+    bool _isTrigger;
+    Vector3 _center;
 
-/// <summary>A touch between two colliders, as reported to the components of both objects.</summary>
-public sealed class Contact
-{
-    public Contact(Collider collider, Collider other, Vector3[] points)
+    internal PhysicsBody? Owner;
+    internal ColliderShape? Shape;
+    internal int PhysicsId;
+    internal int SyncedVersion;
+    internal int SyncedLayer;
+    internal int PairCount;
+
+    /// <summary>A trigger reports overlaps through <see cref="Component.OnTriggerEnter"/> and pushes nothing.</summary>
+    public bool IsTrigger
     {
-        Collider = collider; Other = other; Points = points;
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Owner == null) return;
+            PhysicsWorld.ForgetPairs(this);
+            Owner.MarkShapesDirty();
+        }
     }
 
-    /// <summary>The receiving object's collider.</summary>
-    public Collider Collider { get; }
-    /// <summary>The collider that was touched.</summary>
-    public Collider Other { get; }
-    public SceneObject OtherObject => Other.SceneObject;
-    /// <summary>World-space contact points.</summary>
-    public Vector3[] Points { get; }
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    public int Layer => SceneObject.Layer;
+
+    /// <summary>The rigidbody this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Owner?.Rigidbody;
+
+    protected sealed override void OnEnabled() => PhysicsWorld.Register(this);
+    protected sealed override void OnDisabled() => PhysicsWorld.Unregister(this);
+
+    /// <summary>Call after a size property changed.</summary>
+    protected void ShapeChanged() => Owner?.MarkShapesDirty();
+
+    /// <summary>The collider's geometry in its own local axes (before scale): the shape's axis rotation and sizes.</summary>
+    internal abstract ShapeGeometry Geometry(Vector3 lossyScale);
 }

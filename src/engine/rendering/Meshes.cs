@@ -1,7 +1,11 @@
 namespace Vextrel.Engine;
 
-/// <summary>Procedural meshes. Results are cached by shape and detail, so many renderers share one mesh.</summary>
-public static class Meshes
+/// <summary>
+/// Procedural meshes. Results are cached by shape and detail, so many renderers share one mesh.
+/// Triangles are wound clockwise seen from outside (Cross(b - a, c - a) points along the outward normal), the
+/// front-face rule of the engine's left-handed view; backends cull the other side.
+/// </summary>
+public static partial class Meshes
 {
     static readonly Dictionary<string, Mesh> _cache = new();
 
@@ -55,12 +59,7 @@ public static class Meshes
                 b.Vertex(n * 0.5f, n, new((float)s / segments, (float)r / rings));
             }
         }
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * (segments + 1) + s, c = a + segments + 1;
-                b.Quad(a, a + 1, c + 1, c);
-            }
+        GridQuads(b, 0, rings + 1, segments);
         return b.Build("sphere");
     });
 
@@ -73,7 +72,7 @@ public static class Meshes
         int i1 = b.Vertex(new(0.5f, 0, -0.5f), n, new(1, 0));
         int i2 = b.Vertex(new(0.5f, 0, 0.5f), n, new(1, 1));
         int i3 = b.Vertex(new(-0.5f, 0, 0.5f), n, new(0, 1));
-        b.Quad(i0, i1, i2, i3);
+        b.Quad(i0, i3, i2, i1);
         return b.Build("plane");
     });
 
@@ -132,40 +131,4 @@ public static class Meshes
         Cap(b, segments, 0f, 0.5f, Vector3.UnitY);
         return b.Build("disc");
     });
-}
-
-/// <summary>Collects vertices and triangles for procedural meshes.</summary>
-public sealed class MeshBuilder
-{
-    readonly List<Vector3> _v = new();
-    readonly List<Vector3> _n = new();
-    readonly List<Vector2> _uv = new();
-    readonly List<int> _i = new();
-
-    public int VertexCount => _v.Count;
-
-    public int Vertex(Vector3 position, Vector3 normal, Vector2 uv = default)
-    {
-        _v.Add(position); _n.Add(normal); _uv.Add(uv);
-        return _v.Count - 1;
-    }
-
-    public void Triangle(int a, int b, int c) { _i.Add(a); _i.Add(b); _i.Add(c); }
-
-    public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(a, c, d); }
-
-    /// <summary>Adds another mesh transformed by a matrix (for simple composites).</summary>
-    public void Add(Mesh mesh, Matrix4x4 transform)
-    {
-        int offset = _v.Count;
-        for (int k = 0; k < mesh.Vertices.Length; k++)
-        {
-            _v.Add(Vector3.Transform(mesh.Vertices[k], transform));
-            _n.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[k], transform)));
-            _uv.Add(mesh.Uvs != null ? mesh.Uvs[k] : default);
-        }
-        foreach (var idx in mesh.Indices) _i.Add(idx + offset);
-    }
-
-    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _uv.ToArray());
 }

@@ -123,7 +123,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             if (i == _value)
             {
                 var check = UiBuilder.CreateImage("Check", RectTransform.Of(item), CheckColor);
-                check.Sprite = Sprite.Icon(ShapeKind.Check, 0.16f);
+                check.Sprite = Sprite.Icon(UiShape.Check, 0.16f);
                 check.RaycastTarget = false;
                 check.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(34, 34), new Vector2(1, 0.5f));
             }

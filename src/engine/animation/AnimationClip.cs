@@ -1,0 +1,132 @@
+namespace Vextrel.Engine;
+
+/// <summary>
+/// A procedural clip for a <see cref="HumanoidRig"/> figure: a held pose, sine waves and key poses per bone, plus a
+/// movement of the hips. Angles are Euler degrees relative to the rest pose; time runs over <see cref="Length"/>
+/// seconds, and waves and keys are placed in normalised time (0..1 of the length), so a looping clip joins up.
+/// </summary>
+public sealed class AnimationClip
+{
+    const int HipsMove = -1;
+
+    readonly struct Wave(int channel, Vector3 amplitude, float cycles, float phase, bool rectified)
+    {
+        public readonly int Channel = channel;
+        public readonly Vector3 Amplitude = amplitude;
+        public readonly float Cycles = cycles, Phase = phase;
+        public readonly bool Rectified = rectified;
+    }
+
+    readonly struct Key(float time, Vector3 value)
+    {
+        public readonly float Time = time;
+        public readonly Vector3 Value = value;
+    }
+
+    sealed class Track(int channel, Key[] keys)
+    {
+        public readonly int Channel = channel;
+        public readonly Key[] Keys = keys;
+    }
+
+    readonly Vector3[] _pose = new Vector3[HumanoidRig.BoneCount];
+    Vector3 _hipsShift;
+    readonly List<Wave> _waves = new();
+    readonly List<Track> _tracks = new();
+    readonly Vector3[] _scratch = new Vector3[HumanoidRig.BoneCount];
+
+    public AnimationClip(string name, float length, bool loop)
+    {
+        if (length <= 0) throw new ArgumentOutOfRangeException(nameof(length), "A clip needs a positive length.");
+        Name = name; Length = length; Loop = loop;
+    }
+
+    public string Name { get; }
+    public float Length { get; }
+    public bool Loop { get; }
+
+    /// <summary>Holds a bone at these angles for the whole clip (waves and keys add to it).</summary>
+    public AnimationClip Hold(HumanBone bone, Vector3 degrees)
+    {
+        _pose[(int)bone] = degrees;
+        return this;
+    }
+
+    /// <summary>Swings a bone by amplitude × sin(2π(cycles × t + phase)); rectified waves only swing one way.</summary>
+    public AnimationClip Swing(HumanBone bone, Vector3 amplitude, float cycles = 1f, float phase = 0f, bool rectified = false)
+    {
+        _waves.Add(new Wave((int)bone, amplitude, cycles, phase, rectified));
+        return this;
+    }
+
+    /// <summary>Keeps the hips this far from their rest position for the whole clip (a crouch, a lean).</summary>
+    public AnimationClip Shift(Vector3 offset)
+    {
+        _hipsShift += offset;
+        return this;
+    }
+
+    /// <summary>Moves the hips from their rest position by a wave (a bounce or a sway).</summary>
+    public AnimationClip Move(Vector3 amplitude, float cycles = 1f, float phase = 0f, bool rectified = false)
+    {
+        _waves.Add(new Wave(HipsMove, amplitude, cycles, phase, rectified));
+        return this;
+    }
+
+    /// <summary>Key poses of a bone at normalised times, eased between; held before the first and after the last.</summary>
+    public AnimationClip Keys(HumanBone bone, params (float Time, Vector3 Degrees)[] keys) => AddTrack((int)bone, keys);
+
+    /// <summary>Key offsets of the hips position at normalised times.</summary>
+    public AnimationClip MoveKeys(params (float Time, Vector3 Offset)[] keys) => AddTrack(HipsMove, keys);
+
+    AnimationClip AddTrack(int channel, (float Time, Vector3 Value)[] keys)
+    {
+        if (keys.Length == 0) throw new ArgumentException("A track needs at least one key.", nameof(keys));
+        var sorted = keys.OrderBy(k => k.Time).Select(k => new Key(k.Time, k.Value)).ToArray();
+        _tracks.Add(new Track(channel, sorted));
+        return this;
+    }
+
+    /// <summary>The normalised time (0..1) of a clip time: wrapped for loops, clamped for one-shots.</summary>
+    public float Normalize(float time) => Loop ? Wrap01(time / Length) : Math.Clamp(time / Length, 0f, 1f);
+
+    static float Wrap01(float t) => t - MathF.Floor(t);
+
+    /// <summary>Writes the rotation offset of every bone and the hips offset at <paramref name="time"/> seconds.</summary>
+    public void Sample(float time, Quaternion[] rotations, out Vector3 hipsOffset)
+    {
+        float t = Normalize(time);
+        Array.Copy(_pose, _scratch, _pose.Length);
+        hipsOffset = _hipsShift;
+        for (int i = 0; i < _waves.Count; i++)
+        {
+            var w = _waves[i];
+            float s = MathF.Sin(MathF.Tau * (w.Cycles * t + w.Phase));
+            if (w.Rectified) s = MathF.Abs(s);
+            if (w.Channel == HipsMove) hipsOffset += w.Amplitude * s;
+            else _scratch[w.Channel] += w.Amplitude * s;
+        }
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            var track = _tracks[i];
+            var v = Evaluate(track.Keys, t);
+            if (track.Channel == HipsMove) hipsOffset += v;
+            else _scratch[track.Channel] += v;
+        }
+        for (int b = 0; b < HumanoidRig.BoneCount; b++) rotations[b] = MathX.Euler(_scratch[b]);
+    }
+
+    static Vector3 Evaluate(Key[] keys, float t)
+    {
+        if (t <= keys[0].Time) return keys[0].Value;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (t > keys[i].Time) continue;
+            var a = keys[i - 1]; var b = keys[i];
+            float u = (t - a.Time) / MathF.Max(b.Time - a.Time, 1e-6f);
+            u = u * u * (3f - 2f * u);
+            return Vector3.Lerp(a.Value, b.Value, u);
+        }
+        return keys[^1].Value;
+    }
+}

@@ -1,0 +1,179 @@
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Vextrel.Engine;
+
+/// <summary>
+/// A ball joint with twist and swing limits, as used between ragdoll bones. It joins the <see cref="Rigidbody"/> on its
+/// own object to <see cref="ConnectedBody"/> (or to the world when that is null). The pose when the joint is built
+/// (at the first physics step after it is enabled or its settings change) is its rest pose: twist turns about
+/// <see cref="Axis"/>, swing 1 about <see cref="SwingAxis"/>, swing 2 about the axis perpendicular to both.
+/// </summary>
+public sealed class CharacterJoint : Component
+{
+    static readonly List<Arbiter> _arbiters = new(8);
+
+    CharacterJointSettings _s = new(
+        ConnectedBody: null, Anchor: Vector3.Zero, Axis: Vector3.UnitX, AutoConfigureConnectedAnchor: true,
+        ConnectedAnchor: Vector3.Zero, SwingAxis: Vector3.UnitY,
+        LowTwistLimit: new(-20), HighTwistLimit: new(70), Swing1Limit: new(40), Swing2Limit: new(40),
+        BreakForce: float.PositiveInfinity, BreakTorque: float.PositiveInfinity, EnableCollision: false);
+
+    bool _dirty;
+    BallSocket? _socket;
+    TwistAngle? _twist;
+    EllipticalConeLimit? _swing;
+    PhysicsBody? _own, _other;
+    bool _ignoring;
+
+    /// <summary>All settings at once; assigning rebuilds the joint at the next step.</summary>
+    public CharacterJointSettings Settings
+    {
+        get => _s;
+        set { _s = value; MarkDirty(); }
+    }
+
+    public Rigidbody? ConnectedBody { get => _s.ConnectedBody; set { _s.ConnectedBody = value; MarkDirty(); } }
+    /// <summary>The joint's point in this object's local space.</summary>
+    public Vector3 Anchor { get => _s.Anchor; set { _s.Anchor = value; MarkDirty(); } }
+    /// <summary>Twist axis in this object's local space.</summary>
+    public Vector3 Axis { get => _s.Axis; set { _s.Axis = value; MarkDirty(); } }
+    /// <summary>When true the connected anchor is placed on the anchor when the joint is built.</summary>
+    public bool AutoConfigureConnectedAnchor { get => _s.AutoConfigureConnectedAnchor; set { _s.AutoConfigureConnectedAnchor = value; MarkDirty(); } }
+    /// <summary>The joint's point in the connected body's local space (world space without a connected body).</summary>
+    public Vector3 ConnectedAnchor { get => _s.ConnectedAnchor; set { _s.ConnectedAnchor = value; MarkDirty(); } }
+    public Vector3 SwingAxis { get => _s.SwingAxis; set { _s.SwingAxis = value; MarkDirty(); } }
+    public SoftJointLimit LowTwistLimit { get => _s.LowTwistLimit; set { _s.LowTwistLimit = value; MarkDirty(); } }
+    public SoftJointLimit HighTwistLimit { get => _s.HighTwistLimit; set { _s.HighTwistLimit = value; MarkDirty(); } }
+    public SoftJointLimit Swing1Limit { get => _s.Swing1Limit; set { _s.Swing1Limit = value; MarkDirty(); } }
+    public SoftJointLimit Swing2Limit { get => _s.Swing2Limit; set { _s.Swing2Limit = value; MarkDirty(); } }
+    /// <summary>Force (newtons) above which the joint breaks and is destroyed.</summary>
+    public float BreakForce { get => _s.BreakForce; set { _s.BreakForce = value; MarkDirty(); } }
+    public float BreakTorque { get => _s.BreakTorque; set { _s.BreakTorque = value; MarkDirty(); } }
+    /// <summary>Whether the two joined bodies collide with each other.</summary>
+    public bool EnableCollision { get => _s.EnableCollision; set { _s.EnableCollision = value; MarkDirty(); } }
+
+    /// <summary>True while the joint acts in the simulation.</summary>
+    public bool IsBuilt => _socket != null;
+    public bool IsBroken { get; private set; }
+
+    internal void MarkDirty()
+    {
+        if (IsActiveAndEnabled) _dirty = true;
+    }
+
+    protected override void OnEnabled()
+    {
+        PhysicsWorld.Register(this);
+        _dirty = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        Teardown();
+        _dirty = false;
+        PhysicsWorld.Unregister(this);
+    }
+
+    internal void BuildIfNeeded(World world)
+    {
+        if (!_dirty) return;
+        if (_socket != null) Teardown();
+        var own = GetComponent<Rigidbody>()?.Body;
+        if (own == null)
+        {
+            _dirty = false;
+            Log.Warning($"CharacterJoint on '{Name}' needs an enabled Rigidbody on the same object; the joint does nothing.");
+            return;
+        }
+        var connected = _s.ConnectedBody;
+        PhysicsBody? other = null;
+        if (connected != null)
+        {
+            if (connected.IsDestroyed) { _dirty = false; Log.Warning($"CharacterJoint on '{Name}' is connected to a destroyed Rigidbody; the joint does nothing."); return; }
+            other = connected.Body;
+            if (other == null) return; // the connected body is inactive; build when it comes back
+            if (other == own) { _dirty = false; Log.Warning($"CharacterJoint on '{Name}' is connected to its own Rigidbody; the joint does nothing."); return; }
+        }
+        _dirty = false;
+
+        var t = Transform;
+        Vector3 anchor = t.TransformPoint(_s.Anchor);
+        Vector3 axis = Direction(t.TransformDirection(_s.Axis), Vector3.UnitX);
+        Vector3 swing = t.TransformDirection(_s.SwingAxis);
+        swing -= axis * Vector3.Dot(axis, swing);
+        swing = Direction(swing, Perpendicular(axis));
+
+        var body1 = other?.Body ?? world.NullBody;
+        var body2 = own.Body;
+        _socket = world.CreateConstraint<BallSocket>(body1, body2);
+        _socket.Initialize(anchor);
+        if (_s.AutoConfigureConnectedAnchor)
+            _s.ConnectedAnchor = connected != null ? connected.Transform.InverseTransformPoint(anchor) : anchor;
+        else
+            _socket.Anchor1 = connected != null ? connected.Transform.TransformPoint(_s.ConnectedAnchor) : _s.ConnectedAnchor;
+
+        _twist = world.CreateConstraint<TwistAngle>(body1, body2);
+        _twist.Initialize(axis, axis, AngularLimit.FromDegree(_s.LowTwistLimit.Limit, _s.HighTwistLimit.Limit));
+
+        _swing = world.CreateConstraint<EllipticalConeLimit>(body1, body2);
+        _swing.Initialize(axis, swing, AngularLimit.FromDegree(0, SwingDegrees(_s.Swing2Limit)), AngularLimit.FromDegree(0, SwingDegrees(_s.Swing1Limit)));
+
+        _own = own;
+        _other = other;
+        own.Joints.Add(this);
+        other?.Joints.Add(this);
+        if (!_s.EnableCollision && other != null)
+        {
+            _ignoring = true;
+            PhysicsWorld.JointFilter.Ignore(body1.RigidBodyId, body2.RigidBodyId);
+            DropContacts(world, body2, body1);
+        }
+        body2.SetActivationState(true);
+    }
+
+    static float SwingDegrees(SoftJointLimit limit) => Math.Clamp(MathF.Abs(limit.Limit), 0.1f, 179f);
+
+    static Vector3 Direction(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
+
+    static Vector3 Perpendicular(Vector3 axis) =>
+        Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+
+    static void DropContacts(World world, RigidBody body, RigidBody other)
+    {
+        foreach (var arbiter in body.Contacts)
+            if (arbiter.Body1 == other || arbiter.Body2 == other) _arbiters.Add(arbiter);
+        foreach (var arbiter in _arbiters) world.Remove(arbiter);
+        _arbiters.Clear();
+    }
+
+    /// <summary>Takes the joint out of the simulation; it is built again at the next step while still enabled.</summary>
+    internal void Teardown()
+    {
+        if (_socket == null) return;
+        var world = PhysicsWorld.World;
+        if (_socket.IsValid) world.Remove(_socket);
+        if (_twist!.IsValid) world.Remove(_twist);
+        if (_swing!.IsValid) world.Remove(_swing);
+        if (_ignoring) PhysicsWorld.JointFilter.Unignore(_own!.Body.RigidBodyId, _other!.Body.RigidBodyId);
+        _ignoring = false;
+        _own!.Joints.Remove(this);
+        _other?.Joints.Remove(this);
+        _own.Body.SetActivationState(true);
+        _socket = null; _twist = null; _swing = null; _own = null; _other = null;
+        MarkDirty();
+    }
+
+    internal void CheckBreak(float dt)
+    {
+        if (_socket == null) return;
+        bool breakForce = float.IsFinite(_s.BreakForce) && ((Vector3)_socket.Impulse).Length() / dt > _s.BreakForce;
+        bool breakTorque = float.IsFinite(_s.BreakTorque) && MathF.Max(MathF.Abs(_twist!.Impulse), MathF.Abs(_swing!.Impulse)) / dt > _s.BreakTorque;
+        if (!breakForce && !breakTorque) return;
+        Teardown();
+        _dirty = false;
+        IsBroken = true;
+        SceneObject.Destroy(this);
+    }
+}

@@ -1,0 +1,101 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Vextrel.Engine;
+
+/// <summary>The Jitter shape of one collider: its base shape placed in the owning body's frame.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    const float MinSize = 1e-4f;
+
+    public readonly Collider Collider;
+    public ShapeGeometry Geometry { get; private set; }
+    /// <summary>Pose in the body's frame (relative to its centre of mass).</summary>
+    public Vector3 LocalPosition { get; private set; }
+    public Quaternion LocalRotation { get; private set; } = Quaternion.Identity;
+
+    ColliderShape(Collider collider, RigidBodyShape inner) : base(inner, JVector.Zero, JMatrix.Identity)
+    {
+        Collider = collider;
+    }
+
+    public static ColliderShape Create(Collider collider, ShapeGeometry g)
+    {
+        RigidBodyShape inner = g.Kind switch
+        {
+            ShapeKind.Sphere => new SphereShape(MathF.Max(g.Radius, MinSize)),
+            ShapeKind.Capsule => new CapsuleShape(MathF.Max(g.Radius, MinSize), g.Length),
+            _ => new BoxShape(Vector3.Max(g.HalfExtents * 2, new Vector3(MinSize))),
+        };
+        var shape = new ColliderShape(collider, inner);
+        shape.Geometry = g;
+        return shape;
+    }
+
+    /// <summary>Applies new sizes and pose; false when nothing changed.</summary>
+    public bool Set(in ShapeGeometry g, Vector3 localPosition, Quaternion localRotation)
+    {
+        bool changed = false;
+        if (g != Geometry)
+        {
+            switch (OriginalShape)
+            {
+                case SphereShape s: s.Radius = MathF.Max(g.Radius, MinSize); break;
+                case CapsuleShape c: c.Radius = MathF.Max(g.Radius, MinSize); c.Length = g.Length; break;
+                case BoxShape b: b.Size = Vector3.Max(g.HalfExtents * 2, new Vector3(MinSize)); break;
+            }
+            Geometry = g;
+            changed = true;
+        }
+        if (!Near(localPosition, LocalPosition))
+        {
+            LocalPosition = localPosition;
+            Translation = localPosition;
+            changed = true;
+        }
+        if (!Near(localRotation, LocalRotation))
+        {
+            LocalRotation = localRotation;
+            Transformation = JMatrix.CreateFromQuaternion(localRotation);
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>Volume, used to weigh the centre of mass of compound bodies.</summary>
+    public float Volume => Geometry.Kind switch
+    {
+        ShapeKind.Sphere => 4f / 3f * MathF.PI * Cube(Geometry.Radius),
+        ShapeKind.Capsule => MathF.PI * Geometry.Radius * Geometry.Radius * Geometry.Length + 4f / 3f * MathF.PI * Cube(Geometry.Radius),
+        _ => 8 * Geometry.HalfExtents.X * Geometry.HalfExtents.Y * Geometry.HalfExtents.Z,
+    };
+
+    static float Cube(float x) => x * x * x;
+
+    /// <summary>True when the world-space sphere touches this shape at the body's current pose.</summary>
+    public bool OverlapsSphere(Vector3 center, float radius)
+    {
+        var body = RigidBody;
+        Quaternion bodyRot = body.Orientation;
+        Vector3 worldPos = (Vector3)body.Position + Vector3.Transform(LocalPosition, bodyRot);
+        Quaternion rot = bodyRot * LocalRotation;
+        Vector3 p = Vector3.Transform(center - worldPos, Quaternion.Conjugate(rot));
+        var g = Geometry;
+        switch (g.Kind)
+        {
+            case ShapeKind.Sphere:
+                return p.LengthSquared() <= Square(g.Radius + radius);
+            case ShapeKind.Capsule:
+                float half = g.Length * 0.5f;
+                var onAxis = new Vector3(0, Math.Clamp(p.Y, -half, half), 0);
+                return (p - onAxis).LengthSquared() <= Square(g.Radius + radius);
+            default:
+                var closest = Vector3.Clamp(p, -g.HalfExtents, g.HalfExtents);
+                return (p - closest).LengthSquared() <= radius * radius;
+        }
+    }
+
+    static float Square(float x) => x * x;
+    static bool Near(Vector3 a, Vector3 b) => (a - b).LengthSquared() < 1e-12f;
+    static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1 - 1e-7f;
+}

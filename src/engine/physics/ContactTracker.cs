@@ -1,0 +1,222 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Vextrel.Engine;
+
+/// <summary>
+/// Watches Jitter's narrow phase to keep the set of touching collider pairs. Trigger pairs are dropped from the
+/// solver (triggers push nothing); a pair reports once when it begins, and again only after it has ended.
+/// A pair ends when it has been neither detected nor kept alive by a Jitter contact, nor resting with both bodies
+/// asleep, for two steps in a row (one step of grace keeps resting contacts from flickering).
+/// </summary>
+internal sealed class ContactTracker : INarrowPhaseFilter
+{
+    sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public bool Trigger;
+        public int LastSeen;
+    }
+
+    struct Begin
+    {
+        public Collider A, B;
+        public bool Trigger;
+        public Vector3 Point, Normal;
+    }
+
+    readonly Dictionary<long, Pair> _pairs = new(1024);
+    readonly Stack<Pair> _pool = new(1024);
+    readonly List<long> _ended = new(64);
+    readonly List<Begin> _begins = new(64);
+    readonly Contact _contact = new(null!, null!, Array.Empty<Vector3>());
+    int _step;
+
+    public ContactTracker()
+    {
+        // Touches come and go all the time; a stock of pairs keeps their bookkeeping from allocating.
+        for (int i = 0; i < 512; i++) _pool.Push(new Pair());
+    }
+
+    public int PairCount => _pairs.Count;
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+        bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
+        // Without a dynamic body nothing can respond to a contact; triggers still report.
+        if (!trigger && a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
+        Touch(a.Collider, b.Collider, trigger, ((Vector3)pointA + (Vector3)pointB) * 0.5f, normal);
+        return !trigger;
+    }
+
+    static long Key(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.PhysicsId, b.PhysicsId), hi = Math.Max(a.PhysicsId, b.PhysicsId);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    void Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
+    {
+        long key = Key(a, b);
+        if (_pairs.TryGetValue(key, out var pair)) { pair.LastSeen = _step; return; }
+        pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.LastSeen = _step;
+        _pairs.Add(key, pair);
+        a.PairCount++;
+        b.PairCount++;
+        _begins.Add(new Begin { A = a, B = b, Trigger = trigger, Point = point, Normal = normal });
+    }
+
+    /// <summary>Drops pairs of a collider leaving the world, so it reports afresh when it comes back.</summary>
+    public void Forget(Collider c)
+    {
+        if (c.PairCount == 0) return;
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.A != c && pair.B != c) continue;
+            _pairs.Remove(key);
+            Release(pair);
+        }
+        for (int i = _begins.Count - 1; i >= 0; i--)
+            if (_begins[i].A == c || _begins[i].B == c) _begins.RemoveAt(i);
+    }
+
+    void Release(Pair pair)
+    {
+        pair.A.PairCount--;
+        pair.B.PairCount--;
+        pair.A = pair.B = null!;
+        _pool.Push(pair);
+    }
+
+    /// <summary>Called after each world step: keeps resting pairs and ends the ones that separated.</summary>
+    public void EndStep(World world, int step)
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.LastSeen == _step) continue;
+            if (StillTouching(world, pair)) { pair.LastSeen = _step; continue; }
+            if (_step - pair.LastSeen >= 2) _ended.Add(key);
+        }
+        foreach (var key in _ended)
+        {
+            if (_pairs.Remove(key, out var pair)) Release(pair);
+        }
+        _ended.Clear();
+        _step = step + 1;
+    }
+
+    static bool StillTouching(World world, Pair pair)
+    {
+        var sa = pair.A.Shape;
+        var sb = pair.B.Shape;
+        if (sa == null || sb == null) return false;
+        if (Resting(sa.RigidBody) && Resting(sb.RigidBody))
+            return !JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox);
+        if (pair.Trigger) return false;
+        return sa.ShapeId < sb.ShapeId ? world.GetArbiter(sa.ShapeId, sb.ShapeId, out _) : world.GetArbiter(sb.ShapeId, sa.ShapeId, out _);
+    }
+
+    static bool Resting(RigidBody body) => body.MotionType == MotionType.Static || !body.IsActive;
+
+    /// <summary>Raises the callbacks of the pairs that began in this step.</summary>
+    public void Deliver()
+    {
+        if (_begins.Count == 0) return;
+        var world = PhysicsWorld.World;
+        Span<Vector3> points = stackalloc Vector3[4];
+        for (int i = 0; i < _begins.Count; i++)
+        {
+            var e = _begins[i];
+            // An earlier callback may have switched one of them off.
+            if (e.A.Owner == null || e.B.Owner == null) continue;
+            if (e.Trigger)
+            {
+                RaiseTrigger(e.A, e.B);
+                if (e.A.Owner == null || e.B.Owner == null) continue;
+                RaiseTrigger(e.B, e.A);
+                continue;
+            }
+            int n = ContactPoints(world, e.A, e.B, points);
+            if (n == 0) { points[0] = e.Point; n = 1; }
+            Vector3 normalTowardA = OrientNormal(e.A, e.B, e.Normal);
+            _contact.Set(e.A, e.B, normalTowardA, points[..n]);
+            RaiseContact(e.A);
+            if (e.A.Owner == null || e.B.Owner == null) continue;
+            _contact.Set(e.B, e.A, -normalTowardA, points[..n]);
+            RaiseContact(e.B);
+        }
+        _begins.Clear();
+    }
+
+    /// <summary>Jitter's normal direction depends on the order of its shape ids; point it from B toward A.</summary>
+    static Vector3 OrientNormal(Collider a, Collider b, Vector3 normal)
+    {
+        Vector3 fromB = (Vector3)a.Shape!.RigidBody.Position - b.Shape!.RigidBody.Position;
+        return Vector3.Dot(normal, fromB) < 0 ? -normal : normal;
+    }
+
+    static int ContactPoints(World world, Collider a, Collider b, Span<Vector3> points)
+    {
+        var sa = a.Shape!;
+        var sb = b.Shape!;
+        if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
+        if (!world.GetArbiter(sa.ShapeId, sb.ShapeId, out var arbiter)) return 0;
+        ref var data = ref arbiter.Handle.Data;
+        Vector3 p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
+        int n = 0;
+        if ((data.UsageMask & ContactData.MaskContact0) != 0) points[n++] = Mid(p1, p2, data.Contact0);
+        if ((data.UsageMask & ContactData.MaskContact1) != 0) points[n++] = Mid(p1, p2, data.Contact1);
+        if ((data.UsageMask & ContactData.MaskContact2) != 0) points[n++] = Mid(p1, p2, data.Contact2);
+        if ((data.UsageMask & ContactData.MaskContact3) != 0) points[n++] = Mid(p1, p2, data.Contact3);
+        return n;
+    }
+
+    static Vector3 Mid(Vector3 p1, Vector3 p2, in ContactData.Contact c) =>
+        (p1 + (Vector3)c.RelativePosition1 + p2 + (Vector3)c.RelativePosition2) * 0.5f;
+
+    void RaiseContact(Collider receiver)
+    {
+        RaiseOn(receiver.SceneObject, receiver, trigger: false);
+        var rbObject = receiver.Owner?.Rigidbody?.SceneObject;
+        if (rbObject != null && rbObject != receiver.SceneObject) RaiseOn(rbObject, receiver, trigger: false);
+    }
+
+    void RaiseTrigger(Collider receiver, Collider other)
+    {
+        RaiseOn(receiver.SceneObject, other, trigger: true);
+        var rbObject = receiver.Owner?.Rigidbody?.SceneObject;
+        if (rbObject != null && rbObject != receiver.SceneObject) RaiseOn(rbObject, other, trigger: true);
+    }
+
+    void RaiseOn(SceneObject obj, Collider argument, bool trigger)
+    {
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (trigger) c.CallTriggerEnter(argument);
+                else c.CallContactEnter(_contact);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{c} {(trigger ? "trigger enter" : "contact enter")}");
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        _pairs.Clear();
+        _begins.Clear();
+        _ended.Clear();
+        _step = 0;
+    }
+}

@@ -1,0 +1,153 @@
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Vextrel.Engine;
+
+/// <summary>
+/// One Jitter body and the colliders on it. A <see cref="Engine.Rigidbody"/> owns one; every static collider has its own.
+/// The Jitter body sits at the centre of mass; <see cref="Transform"/> is the pose it follows and writes back.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly RigidBody Body;
+    public readonly Rigidbody? Rigidbody;
+    public readonly Transform Transform;
+    public readonly List<Collider> Colliders = new(2);
+    public readonly List<CharacterJoint> Joints = new(1);
+    /// <summary>Centre of mass in the transform's frame (world units, transform rotation).</summary>
+    public Vector3 CenterOfMass;
+    public int SyncedVersion = -1;
+    public bool ShapesDirty;
+    public bool Removed;
+    public Transform? SyncedParent;
+    public int Depth;
+
+    public PhysicsBody(World world, Transform transform, Rigidbody? rigidbody)
+    {
+        Transform = transform;
+        Rigidbody = rigidbody;
+        Body = world.CreateRigidBody();
+        Body.Tag = this;
+        Body.Damping = (0, 0);
+        if (rigidbody == null) Body.MotionType = MotionType.Static;
+        Body.Position = transform.Position;
+        Body.Orientation = transform.Rotation;
+        SyncedParent = transform.Parent;
+    }
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+
+    public void MarkShapesDirty()
+    {
+        if (ShapesDirty) return;
+        ShapesDirty = true;
+        PhysicsWorld.QueueRefresh(this);
+    }
+
+    public void Attach(Collider c)
+    {
+        c.Owner = this;
+        c.Shape = ColliderShape.Create(c, c.Geometry(c.Transform.LossyScale));
+        Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        Colliders.Add(c);
+        MarkShapesDirty();
+    }
+
+    public void Detach(Collider c)
+    {
+        if (c.Shape != null) Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+        c.Owner = null;
+        Colliders.Remove(c);
+        MarkShapesDirty();
+    }
+
+    /// <summary>Moves the Jitter body to the transform's pose, touching only what changed (each change drops cached contacts).</summary>
+    public void FollowTransform()
+    {
+        Quaternion rot = Transform.Rotation;
+        Vector3 pos = Transform.Position + Vector3.Transform(CenterOfMass, rot);
+        if (((Vector3)Body.Position - pos).LengthSquared() > 1e-12f) Body.Position = pos;
+        if (MathF.Abs(Quaternion.Dot(Body.Orientation, rot)) < 1 - 1e-7f) Body.Orientation = rot;
+        SyncedVersion = Transform.Version;
+        foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
+    }
+
+    /// <summary>Writes the simulated pose to the transform.</summary>
+    public void WriteTransform()
+    {
+        Quaternion rot = Body.Orientation;
+        Vector3 pos = (Vector3)Body.Position - Vector3.Transform(CenterOfMass, rot);
+        Transform.SetPositionAndRotation(pos, rot);
+        SyncedVersion = Transform.Version;
+        foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
+    }
+
+    /// <summary>Recomputes every shape's size and pose in the body, the centre of mass and the mass properties.</summary>
+    public void RefreshShapes(World world)
+    {
+        ShapesDirty = false;
+        Quaternion rot = Transform.Rotation;
+        Quaternion inverse = Quaternion.Conjugate(rot);
+        Vector3 origin = Transform.Position;
+
+        Vector3 weighted = Vector3.Zero;
+        float volume = 0;
+        bool massChanged = false;
+        Span<Vector3> relative = Colliders.Count <= 16 ? stackalloc Vector3[Colliders.Count] : new Vector3[Colliders.Count];
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            relative[i] = Vector3.Transform(c.Transform.TransformPoint(c.Center) - origin, inverse);
+            if (Rigidbody == null || c.IsTrigger) continue;
+            float v = c.Shape!.Volume;
+            weighted += relative[i] * v;
+            volume += v;
+        }
+        Vector3 com = volume > 0 ? weighted / volume : Vector3.Zero;
+        if (com != CenterOfMass) { CenterOfMass = com; massChanged = true; }
+
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var g = c.Geometry(c.Transform.LossyScale);
+            var localRot = inverse * c.Transform.Rotation * g.AxisRotation;
+            if (c.Shape!.Set(g, relative[i] - com, localRot))
+            {
+                if (!c.IsTrigger) massChanged = true;
+                world.DynamicTree.Update(c.Shape);
+            }
+            c.SyncedVersion = c.Transform.Version;
+            c.SyncedLayer = c.SceneObject.Layer;
+        }
+
+        if (Rigidbody != null && (massChanged || _massDirty)) ApplyMass();
+        FollowTransform();
+    }
+
+    bool _massDirty = true;
+
+    public void MarkMassDirty()
+    {
+        _massDirty = true;
+        MarkShapesDirty();
+    }
+
+    void ApplyMass()
+    {
+        _massDirty = false;
+        float mass = Rigidbody!.Mass;
+        var inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger) continue;
+            c.Shape!.CalculateMassInertia(out var shapeInertia, out _, out float m);
+            inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            shapeMass += m;
+        }
+        inertia = shapeMass > 0 ? JSymmetricMatrix.Multiply(inertia, mass / shapeMass) : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass * 0.1f);
+        Body.SetMassInertia(inertia, mass, false);
+    }
+}

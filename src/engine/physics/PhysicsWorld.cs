@@ -1,0 +1,389 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Vextrel.Engine;
+
+/// <summary>
+/// Owns the Jitter world and keeps it in step with the scene: registers bodies and colliders, follows transforms moved
+/// by code, steps the simulation at the engine's fixed step, writes poses back and raises contact and trigger callbacks.
+/// </summary>
+internal static class PhysicsWorld
+{
+    static World? _world;
+    static readonly List<PhysicsBody> _bodies = new(256);
+    static readonly List<PhysicsBody> _statics = new(1024);
+    static readonly List<PhysicsBody> _refreshQueue = new(64);
+    static readonly List<CharacterJoint> _joints = new(64);
+    static readonly List<Collider> _scratchColliders = new(32);
+    static readonly List<Arbiter> _scratchArbiters = new(64);
+    static readonly ContactTracker _tracker = new();
+    static readonly JointCollisionFilter _jointFilter = new();
+    static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilterA = (a, b) => PairAllowed(a, b);
+    static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilterB = (a, b) => PairAllowed(a, b);
+    static readonly Action<float> _stepHook = Step;
+    static int _nextColliderId;
+    static bool _orderDirty, _pairsDirty;
+    static long _syncedFrame = -1, _syncedStep = -1;
+
+    static PhysicsWorld() => GameLoop.EngineReset += Reset;
+
+    internal static World? WorldOrNull => _world;
+    internal static int StepIndex { get; private set; }
+
+    internal static World World
+    {
+        get
+        {
+            if (_world != null) return _world;
+            var w = new World
+            {
+                Gravity = Physics.Gravity,
+                NarrowPhaseFilter = _tracker,
+                BroadPhaseFilter = _jointFilter,
+            };
+            w.DynamicTree.Filter = _treeFilterA;
+            _world = w;
+            GameLoop.PhysicsStep = _stepHook;
+            return w;
+        }
+    }
+
+    static void Reset()
+    {
+        _world?.Dispose();
+        _world = null;
+        _bodies.Clear();
+        _statics.Clear();
+        _refreshQueue.Clear();
+        _joints.Clear();
+        _tracker.Clear();
+        _jointFilter.Clear();
+        _nextColliderId = 0;
+        _orderDirty = _pairsDirty = false;
+        _syncedFrame = _syncedStep = -1;
+        StepIndex = 0;
+        Physics.ResetSettings();
+    }
+
+    // ---- registration ----
+
+    internal static void Register(Collider c)
+    {
+        var world = World;
+        c.PhysicsId = ++_nextColliderId;
+        var owner = FindOwner(c);
+        if (owner == null)
+        {
+            owner = new PhysicsBody(world, c.Transform, null);
+            _statics.Add(owner);
+        }
+        owner.Attach(c);
+    }
+
+    internal static void Unregister(Collider c)
+    {
+        var owner = c.Owner;
+        if (owner == null) return;
+        ForgetPairs(c);
+        owner.Detach(c);
+        if (owner.Rigidbody == null) RemoveStatic(owner);
+    }
+
+    static void RemoveStatic(PhysicsBody s)
+    {
+        s.Removed = true;
+        _statics.Remove(s);
+        _world!.Remove(s.Body);
+    }
+
+    internal static void Register(Rigidbody rb)
+    {
+        var world = World;
+        var body = new PhysicsBody(world, rb.Transform, rb);
+        rb.Body = body;
+        rb.Configure();
+        body.Depth = DepthOf(rb.Transform);
+        _bodies.Add(body);
+        _orderDirty = true;
+        body.MarkMassDirty();
+
+        // Colliders below that belonged to a static body or to a rigidbody further up now move with this one.
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+            if (c.Owner != null && c.Owner != body && FindOwner(c) == body) Reattach(c, body);
+        _scratchColliders.Clear();
+        foreach (var j in _joints) if (j.IsActiveAndEnabled) j.MarkDirty();
+    }
+
+    internal static void Unregister(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        rb.KeepState();
+        for (int i = body.Joints.Count - 1; i >= 0; i--) body.Joints[i].Teardown();
+        rb.Body = null;
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(body.Colliders);
+        foreach (var c in _scratchColliders)
+        {
+            ForgetPairs(c);
+            body.Detach(c);
+            var owner = FindOwner(c);
+            if (owner == null)
+            {
+                owner = new PhysicsBody(_world!, c.Transform, null);
+                _statics.Add(owner);
+            }
+            owner.Attach(c);
+        }
+        _scratchColliders.Clear();
+        body.Removed = true;
+        _bodies.Remove(body);
+        _world!.Remove(body.Body);
+    }
+
+    static void Reattach(Collider c, PhysicsBody to)
+    {
+        var from = c.Owner!;
+        ForgetPairs(c);
+        from.Detach(c);
+        if (from.Rigidbody == null) RemoveStatic(from);
+        to.Attach(c);
+    }
+
+    /// <summary>The nearest registered rigidbody on the collider's object or above it.</summary>
+    static PhysicsBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject._components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Body: { } body }) return body;
+        }
+        return null;
+    }
+
+    static int DepthOf(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    internal static void Register(CharacterJoint joint)
+    {
+        _ = World;
+        _joints.Add(joint);
+    }
+
+    internal static void Unregister(CharacterJoint joint) => _joints.Remove(joint);
+
+    internal static void QueueRefresh(PhysicsBody body) => _refreshQueue.Add(body);
+
+    internal static void ForgetPairs(Collider c) => _tracker.Forget(c);
+
+    internal static void RebuildPairs() => _pairsDirty = true;
+
+    internal static JointCollisionFilter JointFilter => _jointFilter;
+
+    // ---- filters ----
+
+    static bool PairAllowed(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
+        if (sa.RigidBody == sb.RigidBody) return false;
+        return Physics.LayersCollide(sa.Collider.SyncedLayer, sb.Collider.SyncedLayer);
+    }
+
+    // ---- keeping the world in step with the scene ----
+
+    /// <summary>Brings the world up to date with the transforms, at most once per frame and step unless forced.</summary>
+    internal static void SyncForQuery()
+    {
+        if (_world == null) return;
+        if (_syncedFrame == Clock.FrameCount && _syncedStep == GameLoop.PhysicsStepCount) { FlushRefreshes(); return; }
+        Sync();
+    }
+
+    internal static void Sync()
+    {
+        var world = World;
+        _syncedFrame = Clock.FrameCount;
+        _syncedStep = GameLoop.PhysicsStepCount;
+        FlushRefreshes();
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Transform.Parent != b.SyncedParent) { b.SyncedParent = b.Transform.Parent; _orderDirty = true; }
+            bool moved = b.Transform.Version != b.SyncedVersion;
+            if (!moved)
+            {
+                foreach (var c in b.Colliders)
+                {
+                    if (c.Transform.Version != c.SyncedVersion) { moved = true; break; }
+                    if (c.SyncedLayer != c.SceneObject.Layer) { _pairsDirty = true; moved = true; break; }
+                }
+            }
+            if (moved) b.RefreshShapes(world);
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var s = _statics[i];
+            var c = s.Colliders[0];
+            if (c.SyncedLayer != c.SceneObject.Layer) { _pairsDirty = true; s.RefreshShapes(world); }
+            else if (s.Transform.Version != s.SyncedVersion) s.RefreshShapes(world);
+        }
+        if (_orderDirty) SortBodies();
+        if (_pairsDirty)
+        {
+            _pairsDirty = false;
+            var tree = world.DynamicTree;
+            tree.Filter = tree.Filter == _treeFilterA ? _treeFilterB : _treeFilterA;
+            DropContactsAndWake(world);
+        }
+    }
+
+    /// <summary>After the collision rules changed: contacts made under the old rules go, and resting bodies look again.</summary>
+    static void DropContactsAndWake(World world)
+    {
+        foreach (var b in _bodies)
+        {
+            if (b.Body.MotionType == MotionType.Static) continue;
+            foreach (var arbiter in b.Body.Contacts) _scratchArbiters.Add(arbiter);
+            b.Body.SetActivationState(true);
+        }
+        foreach (var arbiter in _scratchArbiters)
+            if (arbiter.Handle.IsZero == false && world.GetArbiter(arbiter.Handle.Data.Key.Key1, arbiter.Handle.Data.Key.Key2, out var live) && live == arbiter)
+                world.Remove(arbiter);
+        _scratchArbiters.Clear();
+    }
+
+    static void FlushRefreshes()
+    {
+        if (_refreshQueue.Count == 0) return;
+        var world = _world!;
+        for (int i = 0; i < _refreshQueue.Count; i++)
+        {
+            var b = _refreshQueue[i];
+            if (b.ShapesDirty && !b.Removed) b.RefreshShapes(world);
+        }
+        _refreshQueue.Clear();
+    }
+
+    static void SortBodies()
+    {
+        _orderDirty = false;
+        foreach (var b in _bodies) b.Depth = DepthOf(b.Transform);
+        // Parents before children, so a child's written pose is not shifted again by its parent's.
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > b.Depth) { _bodies[j + 1] = _bodies[j]; j--; }
+            _bodies[j + 1] = b;
+        }
+    }
+
+    // ---- the step ----
+
+    static void Step(float dt)
+    {
+        if (_world == null || dt <= 0) return;
+        var world = _world;
+        StepIndex++;
+        world.Gravity = Physics.Gravity;
+        Sync();
+        for (int i = 0; i < _joints.Count; i++) _joints[i].BuildIfNeeded(world);
+        if (_pairsDirty) Sync();
+
+        for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
+        world.Step(dt, false);
+        for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
+        for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt);
+
+        _tracker.EndStep(world, StepIndex);
+        _syncedFrame = Clock.FrameCount;
+        _syncedStep = GameLoop.PhysicsStepCount + 1;
+        _tracker.Deliver();
+    }
+
+    static void BeforeStep(PhysicsBody b, float dt)
+    {
+        var rb = b.Rigidbody!;
+        var body = b.Body;
+        if (rb.IsKinematic)
+        {
+            if (rb.MoveTarget is { } target)
+            {
+                Vector3 current = (Vector3)body.Position - Vector3.Transform(b.CenterOfMass, body.Orientation);
+                body.Velocity = (target - current) / dt;
+            }
+            if (rb.RotateTarget is { } targetRot)
+                body.AngularVelocity = AngularVelocityTo(body.Orientation, targetRot, dt);
+            return;
+        }
+        if (rb.MoveTarget != null || rb.RotateTarget != null)
+        {
+            Quaternion rot = rb.RotateTarget ?? body.Orientation;
+            Vector3 origin = rb.MoveTarget ?? (Vector3)body.Position - Vector3.Transform(b.CenterOfMass, body.Orientation);
+            if (rb.RotateTarget != null) body.Orientation = rot;
+            body.Position = origin + Vector3.Transform(b.CenterOfMass, rot);
+            rb.MoveTarget = null;
+            rb.RotateTarget = null;
+        }
+        if (rb.PendingForce != Vector3.Zero)
+        {
+            body.Velocity = (Vector3)body.Velocity + rb.MaskLinear(rb.PendingForce * (dt / rb.Mass));
+            rb.PendingForce = Vector3.Zero;
+        }
+        if (rb.PendingTorque != Vector3.Zero)
+        {
+            body.AngularVelocity = (Vector3)body.AngularVelocity + rb.MaskAngular(rb.AngularImpulseToVelocity(rb.PendingTorque * dt));
+            rb.PendingTorque = Vector3.Zero;
+        }
+        if (!body.IsActive) return;
+        if (rb.Drag > 0) body.Velocity = (Vector3)body.Velocity * (1 / (1 + dt * rb.Drag));
+        if (rb.AngularDrag > 0) body.AngularVelocity = (Vector3)body.AngularVelocity * (1 / (1 + dt * rb.AngularDrag));
+    }
+
+    static void AfterStep(PhysicsBody b)
+    {
+        var rb = b.Rigidbody!;
+        if (rb.IsKinematic)
+        {
+            bool moved = false;
+            if (rb.MoveTarget is { } target)
+            {
+                b.Body.Position = target + Vector3.Transform(b.CenterOfMass, rb.RotateTarget ?? (Quaternion)b.Body.Orientation);
+                b.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                rb.MoveTarget = null;
+                moved = true;
+            }
+            if (rb.RotateTarget is { } targetRot)
+            {
+                b.Body.Orientation = targetRot;
+                b.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                rb.RotateTarget = null;
+                moved = true;
+            }
+            if (moved || (b.Body.IsActive && (((Vector3)b.Body.Velocity).LengthSquared() > 0 || ((Vector3)b.Body.AngularVelocity).LengthSquared() > 0)))
+                b.WriteTransform();
+            return;
+        }
+        if (b.Body.IsActive || b.Transform.Version != b.SyncedVersion) b.WriteTransform();
+    }
+
+    static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = to * Quaternion.Conjugate(from);
+        if (delta.W < 0) delta = -delta;
+        float sin = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sin < 1e-7f) return Vector3.Zero;
+        float angle = 2 * MathF.Atan2(sin, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt);
+    }
+}

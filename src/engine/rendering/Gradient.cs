@@ -1,0 +1,60 @@
+namespace Vextrel.Engine;
+
+public readonly record struct GradientColorKey(Color Color, float Time);
+public readonly record struct GradientAlphaKey(float Alpha, float Time);
+
+/// <summary>Colour over 0..1 from colour keys and alpha keys, each blended linearly between its neighbours.</summary>
+public sealed class Gradient
+{
+    GradientColorKey[] _colors = { new(Color.White, 0), new(Color.White, 1) };
+    GradientAlphaKey[] _alphas = { new(1, 0), new(1, 1) };
+
+    public IReadOnlyList<GradientColorKey> ColorKeys => _colors;
+    public IReadOnlyList<GradientAlphaKey> AlphaKeys => _alphas;
+
+    public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
+    {
+        if (colorKeys.Length == 0 || alphaKeys.Length == 0) throw new ArgumentException("A gradient needs at least one colour key and one alpha key.");
+        _colors = colorKeys.OrderBy(k => k.Time).ToArray();
+        _alphas = alphaKeys.OrderBy(k => k.Time).ToArray();
+    }
+
+    /// <summary>A gradient from <paramref name="start"/> to <paramref name="end"/>, alpha included.</summary>
+    public static Gradient Between(Color start, Color end)
+    {
+        var g = new Gradient();
+        g.SetKeys(new[] { new GradientColorKey(start, 0), new GradientColorKey(end, 1) },
+            new[] { new GradientAlphaKey(start.A, 0), new GradientAlphaKey(end.A, 1) });
+        return g;
+    }
+
+    public Color Evaluate(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        var c = _colors[0].Color;
+        if (t > _colors[0].Time)
+        {
+            c = _colors[^1].Color;
+            for (int i = 1; i < _colors.Length; i++)
+            {
+                if (t > _colors[i].Time) continue;
+                var a = _colors[i - 1]; var b = _colors[i];
+                c = Color.Lerp(a.Color, b.Color, (t - a.Time) / MathF.Max(b.Time - a.Time, 1e-6f));
+                break;
+            }
+        }
+        float alpha = _alphas[0].Alpha;
+        if (t > _alphas[0].Time)
+        {
+            alpha = _alphas[^1].Alpha;
+            for (int i = 1; i < _alphas.Length; i++)
+            {
+                if (t > _alphas[i].Time) continue;
+                var a = _alphas[i - 1]; var b = _alphas[i];
+                alpha = MathX.Lerp(a.Alpha, b.Alpha, (t - a.Time) / MathF.Max(b.Time - a.Time, 1e-6f));
+                break;
+            }
+        }
+        return c with { A = alpha };
+    }
+}

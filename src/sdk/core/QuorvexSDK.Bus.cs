@@ -1,0 +1,204 @@
+using EngineLog = Vextrel.Engine.Log;
+
+namespace com.quorvex.sdk;
+
+/// <summary>
+/// The SDK's static facade. This file holds the event bus: a process-wide registry of listeners keyed by an event
+/// name and a filter, which also remembers which names have been emitted.
+/// </summary>
+public static partial class QuorvexSDK
+{
+    /// <summary>The filter of every operation called without one.</summary>
+    public const string NO_FILTER_KEY = "_NF";
+
+    private static readonly Dictionary<string, Dictionary<string, Event>> EventListeners = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> EventStore = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> ConsumedEvents = new(StringComparer.Ordinal);
+
+    // Plain listeners.
+
+    public static void AddListener(string eventName, Action callback) => Register(eventName, NO_FILTER_KEY, false).Add(callback, null);
+    public static void AddListener(string eventName, Action callback, uint order) => Register(eventName, NO_FILTER_KEY, false).Add(callback, order);
+    public static void AddListener(string eventName, string filterName, Action callback) => Register(eventName, filterName, false).Add(callback, null);
+    public static void AddListener(string eventName, string filterName, Action callback, uint order) => Register(eventName, filterName, false).Add(callback, order);
+    public static void AddListener(string eventName, string filterName, Action callback, bool triggerOnce) => Register(eventName, filterName, triggerOnce).Add(callback, null);
+    public static void AddListener(string eventName, string filterName, Action callback, bool triggerOnce, uint order) => Register(eventName, filterName, triggerOnce).Add(callback, order);
+
+    // Data listeners: called with the data of sends that carry data.
+
+    public static void AddListener(string eventName, Action<object> callback) => Register(eventName, NO_FILTER_KEY, false).Add(callback, null);
+    public static void AddListener(string eventName, Action<object> callback, bool triggerOnce) => Register(eventName, NO_FILTER_KEY, triggerOnce).Add(callback, null);
+    public static void AddListener(string eventName, Action<object> callback, uint order) => Register(eventName, NO_FILTER_KEY, false).Add(callback, order);
+    public static void AddListener(string eventName, string filterName, Action<object> callback) => Register(eventName, filterName, false).Add(callback, null);
+    public static void AddListener(string eventName, string filterName, Action<object> callback, uint order) => Register(eventName, filterName, false).Add(callback, order);
+    public static void AddListener(string eventName, string filterName, Action<object> callback, bool triggerOnce) => Register(eventName, filterName, triggerOnce).Add(callback, null);
+    public static void AddListener(string eventName, string filterName, Action<object> callback, bool triggerOnce, uint order) => Register(eventName, filterName, triggerOnce).Add(callback, order);
+
+    // Removal takes out the last registration of an equal callback.
+
+    public static void RemoveListener(string eventName, Action callback) => ExistingSlot(eventName, NO_FILTER_KEY).Remove(callback);
+    public static void RemoveListener(string eventName, string filterName, Action callback) => ExistingSlot(eventName, filterName).Remove(callback);
+    public static void RemoveListener(string eventName, Action<object> callback) => ExistingSlot(eventName, NO_FILTER_KEY).Remove(callback);
+    public static void RemoveListener(string eventName, string filterName, Action<object> callback) => ExistingSlot(eventName, filterName).Remove(callback);
+
+    // Sending. Note that a string as the second argument is a filter: string data goes through the three-argument form.
+
+    internal static void SendSDKEvent(string eventName) => Send(eventName, NO_FILTER_KEY, null);
+    internal static void SendSDKEvent(string eventName, object? data) => Send(eventName, NO_FILTER_KEY, data);
+    internal static void SendSDKEvent(string eventName, string filter) => Send(eventName, filter, null);
+    internal static void SendSDKEvent(string eventName, string filter, object? data) => Send(eventName, filter, data);
+
+    // Invokers deliver straight to one slot, skipping the lookups of sending; a failure leaves the invoker null.
+
+    internal static void BindSDKEventInvoker(string eventName, out Action? plainInvoker) => BindSDKEventInvoker(eventName, NO_FILTER_KEY, out plainInvoker);
+
+    internal static void BindSDKEventInvoker(string eventName, string filter, out Action? plainInvoker)
+    {
+        plainInvoker = null;
+        try { plainInvoker = SlotForInvoker(eventName, filter).Invoke; }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+
+    internal static void BindSDKEventInvoker(string eventName, string filter, out Action<object>? dataInvoker)
+    {
+        dataInvoker = null;
+        try { dataInvoker = SlotForInvoker(eventName, filter).Invoke; }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+
+    /// <summary>Binds the data invoker of the unfiltered slot; <paramref name="data"/> is not used.</summary>
+    internal static void BindSDKEventInvoker(string eventName, object? data, out Action<object>? dataInvoker) =>
+        BindSDKEventInvoker(eventName, NO_FILTER_KEY, out dataInvoker);
+
+    // Queries.
+
+    public static bool IsEventEmitted(string eventName) => EventStore.Contains(eventName);
+
+    public static bool IsUniqueEvent(string eventName) => EventStore.Contains(eventName);
+
+    /// <summary>Runs <paramref name="callback"/> now if the event was emitted, otherwise on every later plain send of it.</summary>
+    public static void DoIfOrWhenOccured(string eventName, Action callback)
+    {
+        if (EventStore.Contains(eventName)) callback();
+        else AddListener(eventName, callback);
+    }
+
+    internal static bool AreEventsEmitted(string first, string second) =>
+        EventStore.Contains(first) && EventStore.Contains(second);
+
+    internal static bool AreEventsEmitted(string first, string second, string third) =>
+        AreEventsEmitted(first, second) && EventStore.Contains(third);
+
+    internal static bool AreEventsEmitted(string first, string second, string third, string fourth) =>
+        AreEventsEmitted(first, second, third) && EventStore.Contains(fourth);
+
+    internal static bool AreEventsEmitted(string first, string second, string third, string fourth, string fifth) =>
+        AreEventsEmitted(first, second, third, fourth) && EventStore.Contains(fifth);
+
+    /// <summary>When every name is emitted, marks them all to stop counting as emitted at the end of this frame.</summary>
+    internal static bool ConsumeIfEmitted(string first)
+    {
+        if (!EventStore.Contains(first)) return false;
+        ConsumedEvents.Add(first);
+        return true;
+    }
+
+    internal static bool ConsumeIfEmitted(string first, string second)
+    {
+        if (!AreEventsEmitted(first, second)) return false;
+        ConsumedEvents.Add(first);
+        ConsumedEvents.Add(second);
+        return true;
+    }
+
+    internal static bool ConsumeIfEmitted(string first, string second, string third)
+    {
+        if (!AreEventsEmitted(first, second, third)) return false;
+        ConsumedEvents.Add(first);
+        ConsumedEvents.Add(second);
+        ConsumedEvents.Add(third);
+        return true;
+    }
+
+    internal static bool ConsumeIfEmitted(string first, string second, string third, string fourth)
+    {
+        if (!AreEventsEmitted(first, second, third, fourth)) return false;
+        ConsumedEvents.Add(first);
+        ConsumedEvents.Add(second);
+        ConsumedEvents.Add(third);
+        ConsumedEvents.Add(fourth);
+        return true;
+    }
+
+    /// <summary>The end-of-frame sweep: names consumed during the frame stop counting as emitted.</summary>
+    internal static void RemoveConsumedEvents()
+    {
+        if (ConsumedEvents.Count == 0) return;
+        foreach (var name in ConsumedEvents) EventStore.Remove(name);
+        ConsumedEvents.Clear();
+    }
+
+    static Event Register(string eventName, string filterName, bool triggerOnce)
+    {
+        var slot = FindOrCreateSlot(eventName, filterName);
+        slot._triggerOnce = triggerOnce;
+        return slot;
+    }
+
+    static Event FindOrCreateSlot(string eventName, string filterName)
+    {
+        if (!EventListeners.TryGetValue(eventName, out var filters))
+        {
+            filters = new Dictionary<string, Event>(StringComparer.Ordinal);
+            EventListeners.Add(eventName, filters);
+        }
+        if (!filters.TryGetValue(filterName, out var slot))
+        {
+            slot = new Event();
+            filters.Add(filterName, slot);
+        }
+        return slot;
+    }
+
+    static Event SlotForInvoker(string eventName, string filter)
+    {
+        EventStore.Add(eventName);
+        return FindOrCreateSlot(eventName, filter);
+    }
+
+    static Event ExistingSlot(string eventName, string filterName)
+    {
+        try { return Slot(eventName, filterName); }
+        catch (KeyNotFoundException e)
+        {
+            EngineLog.Exception(e);
+            throw;
+        }
+    }
+
+    static Event Slot(string eventName, string filterName)
+    {
+        if (!EventListeners.TryGetValue(eventName, out var filters))
+            throw new KeyNotFoundException($"No listeners were ever registered for event '{eventName}'.");
+        if (!filters.TryGetValue(filterName, out var slot))
+            throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filterName}'.");
+        return slot;
+    }
+
+    static void Send(string eventName, string filter, object? data)
+    {
+        try
+        {
+            EventStore.Add(eventName);
+            if (!EventListeners.TryGetValue(eventName, out var filters)) return;
+            if (!filters.TryGetValue(filter, out var slot))
+                throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filter}'.");
+            if (data != null) slot.Invoke(data);
+            else slot.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+namespace com.quorvex.sdk;
+
+public static partial class QuorvexSDK
+{
+    /// <summary>
+    /// One (event name, filter) slot of the bus. Its listener lists are immutable arrays replaced on every change,
+    /// so a delivery in progress keeps walking the array it started with.
+    /// </summary>
+    private sealed class Event
+    {
+        internal bool _triggerOnce;
+        internal bool _triggered;
+        internal Action[] _callbacks = [];
+        internal Action<object>[] _objCallbacks = [];
+
+        internal void Invoke()
+        {
+            if (_triggerOnce && _triggered) return;
+            _triggered = true;
+            var callbacks = _callbacks;
+            for (int i = 0; i < callbacks.Length; i++) callbacks[i]();
+        }
+
+        internal void Invoke(object data)
+        {
+            if (_triggerOnce && _triggered) return;
+            _triggered = true;
+            var callbacks = _objCallbacks;
+            for (int i = 0; i < callbacks.Length; i++) callbacks[i](data);
+        }
+
+        internal void Add(Action? callback, uint? order)
+        {
+            if (callback != null) _callbacks = Inserted(_callbacks, callback, order);
+        }
+
+        internal void Add(Action<object>? callback, uint? order)
+        {
+            if (callback != null) _objCallbacks = Inserted(_objCallbacks, callback, order);
+        }
+
+        internal void Remove(Action callback) => _callbacks = WithoutLast(_callbacks, callback);
+
+        internal void Remove(Action<object> callback) => _objCallbacks = WithoutLast(_objCallbacks, callback);
+
+        /// <summary>A copy with <paramref name="item"/> at index <paramref name="order"/>, or appended when there is no such index.</summary>
+        static T[] Inserted<T>(T[] list, T item, uint? order)
+        {
+            int index = order is uint o && o < (uint)list.Length ? (int)o : list.Length;
+            var copy = new T[list.Length + 1];
+            Array.Copy(list, 0, copy, 0, index);
+            copy[index] = item;
+            Array.Copy(list, index, copy, index + 1, list.Length - index);
+            return copy;
+        }
+
+        /// <summary>A copy without the last entry equal to <paramref name="item"/>; the same array when there is none.</summary>
+        static T[] WithoutLast<T>(T[] list, T item) where T : Delegate
+        {
+            int index = Array.LastIndexOf(list, item);
+            if (index < 0) return list;
+            var copy = new T[list.Length - 1];
+            Array.Copy(list, 0, copy, 0, index);
+            Array.Copy(list, index + 1, copy, index, list.Length - index - 1);
+            return copy;
+        }
+    }
+}

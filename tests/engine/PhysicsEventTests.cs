@@ -1,0 +1,178 @@
+namespace Vextrel.Engine.Tests;
+
+public sealed class PhysicsEventTests : EngineTest
+{
+    static (Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe) TriggerScene()
+    {
+        var zone = new SceneObject("Zone");
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        var trigger = zone.AddComponent<SphereCollider>();
+        trigger.Radius = 1;
+        trigger.IsTrigger = true;
+        var zoneProbe = zone.AddComponent<PhysicsProbe>();
+
+        var mover = PhysicsFixture.Ball(new Vector3(-4, 1, 0), radius: 0.3f, name: "Mover");
+        mover.UseGravity = false;
+        mover.Velocity = new Vector3(4, 0, 0);
+        var moverProbe = mover.SceneObject.AddComponent<PhysicsProbe>();
+        return (mover, moverProbe, zoneProbe);
+    }
+
+    [Fact]
+    public void TriggerEnteredOnceRaisesOneCallbackOnEachSideAndDoesNotPush()
+    {
+        (Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe) s = default;
+        Boot(() => s = TriggerScene());
+
+        Host.RunSeconds(2); // passes straight through the zone
+        Assert.True(s.Mover.Transform.Position.X > 3, $"mover at {s.Mover.Transform.Position}");
+        Assert.Equal(new Vector3(4, 0, 0), s.Mover.Velocity);
+        Assert.Single(s.ZoneProbe.Triggers);
+        Assert.Single(s.MoverProbe.Triggers);
+        Assert.Equal("Mover", s.ZoneProbe.Triggers[0].Name);
+        Assert.Equal("Zone", s.MoverProbe.Triggers[0].Name);
+        Assert.Empty(s.ZoneProbe.Contacts);
+
+        s.Mover.Velocity = new Vector3(-4, 0, 0); // back through: a new touch
+        Host.RunSeconds(2);
+        Assert.Equal(2, s.ZoneProbe.Triggers.Count);
+    }
+
+    [Fact]
+    public void StayingInsideATriggerRaisesOnlyOnce()
+    {
+        (Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe) s = default;
+        Boot(() => s = TriggerScene());
+        Host.RunUntil(() => s.ZoneProbe.Triggers.Count > 0, 2);
+        s.Mover.Velocity = Vector3.Zero;
+        Host.RunSeconds(3); // long enough for the mover to fall asleep inside
+        Assert.Single(s.ZoneProbe.Triggers);
+        s.Mover.Velocity = new Vector3(0, 0, 0.2f);
+        Host.RunSeconds(1);
+        Assert.Single(s.ZoneProbe.Triggers);
+    }
+
+    [Fact]
+    public void DisabledTriggerRaisesAgainWhenEnabledWhileOverlapping()
+    {
+        (Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe) s = default;
+        Boot(() => s = TriggerScene());
+        Host.RunUntil(() => s.ZoneProbe.Triggers.Count > 0, 2);
+        s.Mover.Velocity = Vector3.Zero;
+        var trigger = s.ZoneProbe.GetComponent<SphereCollider>()!;
+        trigger.Enabled = false;
+        Host.RunSeconds(0.2);
+        trigger.Enabled = true;
+        Host.RunSeconds(0.2);
+        Assert.Equal(2, s.ZoneProbe.Triggers.Count);
+    }
+
+    [Fact]
+    public void TwoCapsulesReportAContactPointBetweenThem()
+    {
+        Rigidbody left = null!, right = null!;
+        PhysicsProbe leftProbe = null!, rightProbe = null!;
+        Boot(() =>
+        {
+            left = PhysicsFixture.Capsule(new Vector3(-2, 1, 0), name: "Left");
+            right = PhysicsFixture.Capsule(new Vector3(2, 1, 0), name: "Right");
+            foreach (var rb in new[] { left, right }) rb.UseGravity = false;
+            left.Velocity = new Vector3(2, 0, 0);
+            right.Velocity = new Vector3(-2, 0, 0);
+            leftProbe = left.SceneObject.AddComponent<PhysicsProbe>();
+            rightProbe = right.SceneObject.AddComponent<PhysicsProbe>();
+        });
+        Assert.True(Host.RunUntil(() => leftProbe.Contacts.Count > 0, 3));
+        Host.RunSeconds(0.5);
+
+        var (mine, other, points, normal) = Assert.Single(leftProbe.Contacts);
+        Assert.Single(rightProbe.Contacts);
+        Assert.Equal("Left", mine.Name);
+        Assert.Equal("Right", other.Name);
+        Assert.NotEmpty(points);
+        foreach (var p in points)
+        {
+            Assert.InRange(p.X, left.Transform.Position.X - 0.05f, right.Transform.Position.X + 0.05f);
+            Assert.InRange(p.X, -0.1f, 0.1f);
+            Assert.InRange(p.Y, 0.5f, 1.5f);
+            Assert.InRange(p.Z, -0.05f, 0.05f);
+        }
+        Assert.True(normal.X < -0.9f, $"normal {normal} should point from Right toward Left");
+        Assert.True(rightProbe.Contacts[0].Normal.X > 0.9f);
+        Assert.True(left.Transform.Position.X < right.Transform.Position.X - 0.4f, "capsules should not pass through each other");
+    }
+
+    [Fact]
+    public void ContactOnAChildColliderReachesTheColliderAndTheRigidbodyObjects()
+    {
+        PhysicsProbe root = null!, child = null!;
+        Boot(() =>
+        {
+            PhysicsFixture.Ground();
+            var body = new SceneObject("Body");
+            body.Transform.Position = new Vector3(0, 2, 0);
+            body.AddComponent<Rigidbody>();
+            root = body.AddComponent<PhysicsProbe>();
+            var foot = new SceneObject("Foot", body.Transform);
+            foot.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+            foot.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.2f, 0.5f);
+            child = foot.AddComponent<PhysicsProbe>();
+        });
+        Host.RunSeconds(2);
+        Assert.Single(root.Contacts);
+        Assert.Single(child.Contacts);
+        Assert.Equal("Foot", root.Contacts[0].Mine.Name);
+        Assert.Equal("Ground", root.Contacts[0].Other.Name);
+        // The foot's underside rests on the ground: body origin 0.5 + 0.1 above it.
+        Assert.InRange(root.Transform.Position.Y, 0.55f, 0.65f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void IgnoredLayersPassThroughEachOther(bool ignore)
+    {
+        Rigidbody ball = null!;
+        PhysicsProbe probe = null!;
+        Boot(() =>
+        {
+            PhysicsFixture.Ground(layer: 3);
+            ball = PhysicsFixture.Ball(new Vector3(0, 2, 0), layer: 5);
+            probe = ball.SceneObject.AddComponent<PhysicsProbe>();
+        });
+        Physics.IgnoreLayerCollision(5, 3, ignore);
+        Assert.Equal(ignore, Physics.GetIgnoreLayerCollision(3, 5));
+        Host.RunSeconds(1.5);
+        if (ignore)
+        {
+            Assert.True(ball.Transform.Position.Y < -2, $"ball at {ball.Transform.Position}");
+            Assert.Empty(probe.Contacts);
+        }
+        else
+        {
+            Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+            Assert.Single(probe.Contacts);
+        }
+    }
+
+    [Fact]
+    public void LayerIgnoredAfterTouchingTakesEffectAndCanBeUndone()
+    {
+        Rigidbody ball = null!;
+        Boot(() =>
+        {
+            PhysicsFixture.Ground(layer: 2);
+            ball = PhysicsFixture.Ball(new Vector3(0, 1, 0), layer: 4);
+        });
+        Host.RunSeconds(1);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Physics.IgnoreLayerCollision(2, 4);
+        Host.RunSeconds(0.3);
+        Assert.True(ball.Transform.Position.Y < 0.3f, $"ball at {ball.Transform.Position}");
+        Physics.IgnoreLayerCollision(2, 4, false);
+        ball.Transform.Position = new Vector3(0, 1, 0);
+        ball.Velocity = Vector3.Zero;
+        Host.RunSeconds(1);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Quorvex.Sdk.Tests;
+
+/// <summary>A component that runs the given actions from its frame callbacks.</summary>
+public sealed class Probe : Component
+{
+    public Action? Frame, AfterFrame, Gui;
+
+    public static Probe Create(string name = "Probe")
+    {
+        var probe = new SceneObject(name).AddComponent<Probe>();
+        return probe;
+    }
+
+    protected override void OnFrame() => Frame?.Invoke();
+    protected override void OnAfterFrame() => AfterFrame?.Invoke();
+    protected override void OnGui() => Gui?.Invoke();
+}
+
+/// <summary>
+/// Stands in for the SDK runtime in these tests: delivers "Unity_OnUpdate" through its invoker every frame.
+/// </summary>
+public sealed class UpdateEvents : Component
+{
+    Action? _onUpdate;
+
+    protected override void OnCreated() => QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_UPDATE, out _onUpdate);
+    protected override void OnFrame() => _onUpdate?.Invoke();
+}
