@@ -269,7 +269,7 @@ internal static class UiGallery
         {
             float t = (float)(Clock.UnscaledTime % 5.0);
             _timer!.FillAmount = 1 - t / 5f;
-            _count!.Text = Digits[(int)(5 - t)];
+            _count!.Text = Digits[Math.Min(5, (int)(5 - t) + 1)];
             _bar!.FillAmount = 0.35f + 0.5f * (0.5f - 0.5f * MathF.Cos((float)Clock.UnscaledTime * 0.8f));
         }
 

@@ -69,7 +69,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         if (IsExpanded || Options.Count == 0) return;
         var canvas = SceneObject.GetComponentInParent<Canvas>();
-        if (canvas == null) return;
+        if (canvas == null)
+        {
+            Log.Warning($"Dropdown '{Name}' cannot open its list: it is not on a canvas.");
+            return;
+        }
         var root = canvas.RectTransform;
         var me = RectTransform;
         float scale = canvas.ScaleFactor;
