@@ -150,6 +150,29 @@ public class UiControlTests : UiTest
         Assert.Equal(1 - expectedOffset / 600f, _scroll.VerticalNormalizedPosition, 3);
     }
 
+    [Theory]
+    [InlineData(-250f, -250f)]
+    [InlineData(-5000f, -800f)]  // the content's right edge stops at the view's right edge
+    [InlineData(400f, 0f)]
+    public void HorizontalScrollViewClampsSideways(float dragX, float expectedX)
+    {
+        Boot(() =>
+        {
+            _scroll = UiBuilder.CreateScrollView("Skins", PixelCanvas().RectTransform, vertical: false, horizontal: true);
+            At(_scroll.RectTransform(), new Rect(0, 100, 400, 200));
+            _scroll.Content!.SizeDelta = new Vector2(1200, 200);
+            _scroll.Inertia = false;
+        });
+        Host.RunFrame();
+
+        Drag(new Vector2(200, 200), new Vector2(dragX, 30));
+        Host.RunFrame();
+
+        Assert.Equal(expectedX, _scroll!.Content!.AnchoredPosition.X, 2);
+        Assert.Equal(0f, _scroll.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(-expectedX / 800f, _scroll.HorizontalNormalizedPosition, 3);
+    }
+
     [Fact]
     public void WheelAndInertiaStayWithinBoundsAndShortContentSitsAtTheTop()
     {
