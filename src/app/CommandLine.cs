@@ -19,7 +19,7 @@ public sealed record CommandLine
           --headless          run without a window on a fixed-step clock
           --frames N          stop after N frames
           --seconds S         stop after S seconds (game clock when headless)
-          --demo [NAME]       open a demo scene instead of the game (arena, ads, ui)
+          --demo [NAME]       open a demo scene instead of the game: arena (engine showcase), ads (test ads), ui (every UI control)
           --data DIR          keep saved data and logs in DIR
           --seed N            seed the random generator
           --size WxH          window size in pixels (default 540x960)

@@ -4,7 +4,7 @@ public class GuiTests : EngineTest
 {
     sealed class Panel : Component
     {
-        public int Clicks, Held;
+        public int Clicks, Held, ListClicks;
         public bool Toggle;
         public string Text = "";
         public Vector2 Scroll;
@@ -18,6 +18,7 @@ public class GuiTests : EngineTest
             Text = Gui.TextField(FieldRect, Text, null, 6);
             Scroll = Gui.BeginScrollView(new Rect(300, 0, 200, 300), Scroll, new Rect(0, 0, 180, 1000));
             Gui.Label(new Rect(0, 0, 180, 20), "row");
+            if (Gui.Button(new Rect(0, 100, 180, 40), "In list")) ListClicks++;
             Gui.EndScrollView();
         }
     }
@@ -90,6 +91,22 @@ public class GuiTests : EngineTest
         var row = Gui.Commands.Commands.First(c => c.Kind == DrawKind.Text && c.Text == "row");
         Assert.Equal(-700f, row.Rect.Y, 1);
         Assert.True(row.Clipped);
+    }
+
+    [Fact]
+    public void DraggingTheScrollViewScrollsAndCancelsTheButtonPressedInIt()
+    {
+        BootPanel();
+
+        Hold(new Vector2(350, 120), 1);
+        for (int y = 115; y >= 60; y -= 5) Hold(new Vector2(350, y), 1);
+        Up(new Vector2(350, 60));
+        Assert.Equal(60f, _panel.Scroll.Y);
+        Assert.Equal(0, _panel.ListClicks);
+
+        Hold(new Vector2(350, 60), 1);
+        Up(new Vector2(350, 60));
+        Assert.Equal(1, _panel.ListClicks);
     }
 
     sealed class Laid : Component

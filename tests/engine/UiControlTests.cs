@@ -81,6 +81,31 @@ public class UiControlTests : UiTest
         Assert.Equal(3, _field.CaretPosition);
     }
 
+    [Fact]
+    public void SelectionIsReplacedByTypingAndCutToTheClipboard()
+    {
+        BootField();
+
+        Tap(new Vector2(200, 140));
+        Type("Marlow");
+        Input.SetKey(Key.LeftShift, true);
+        PressKey(Key.Left);
+        PressKey(Key.Left);
+        Input.SetKey(Key.LeftShift, false);
+        Assert.Equal((4, 6), (_field!.SelectionStart, _field.SelectionEnd));
+        Type("in");
+        Assert.Equal("Marlin", _field.Text);
+
+        Input.SetKey(Key.LeftControl, true);
+        PressKey(Key.A);
+        PressKey(Key.X);
+        Input.SetKey(Key.LeftControl, false);
+
+        Assert.Equal("Marlin", Platform.Clipboard);
+        Assert.Equal("", _field.Text);
+        Assert.True(_field.Placeholder!.Enabled);
+    }
+
     [Theory]
     [InlineData(InputContentType.IntegerNumber, "-12.5x3", "-1253")]
     [InlineData(InputContentType.DecimalNumber, "-12.5.x3", "-12.53")]
@@ -125,6 +150,29 @@ public class UiControlTests : UiTest
         Assert.Equal(1 - expectedOffset / 600f, _scroll.VerticalNormalizedPosition, 3);
     }
 
+    [Theory]
+    [InlineData(-250f, -250f)]
+    [InlineData(-5000f, -800f)]  // the content's right edge stops at the view's right edge
+    [InlineData(400f, 0f)]
+    public void HorizontalScrollViewClampsSideways(float dragX, float expectedX)
+    {
+        Boot(() =>
+        {
+            _scroll = UiBuilder.CreateScrollView("Skins", PixelCanvas().RectTransform, vertical: false, horizontal: true);
+            At(_scroll.RectTransform(), new Rect(0, 100, 400, 200));
+            _scroll.Content!.SizeDelta = new Vector2(1200, 200);
+            _scroll.Inertia = false;
+        });
+        Host.RunFrame();
+
+        Drag(new Vector2(200, 200), new Vector2(dragX, 30));
+        Host.RunFrame();
+
+        Assert.Equal(expectedX, _scroll!.Content!.AnchoredPosition.X, 2);
+        Assert.Equal(0f, _scroll.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(-expectedX / 800f, _scroll.HorizontalNormalizedPosition, 3);
+    }
+
     [Fact]
     public void WheelAndInertiaStayWithinBoundsAndShortContentSitsAtTheTop()
     {
@@ -167,6 +215,27 @@ public class UiControlTests : UiTest
 
         Assert.Equal(new[] { "Row" }, clicks);
         Assert.Equal(60f, _scroll!.Content!.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void ScrollViewReportsItsPositionWhenTheContentMoves()
+    {
+        BootScroll(1000);
+        var reported = new List<float>();
+        _scroll!.OnValueChanged.AddListener(v =>
+        {
+            reported.Add(v.Y);
+            // A listener that grows the content and lays out at once (as a virtualised list does) is safe.
+            _scroll.Content!.SizeDelta = new Vector2(0, 1000 + reported.Count);
+            Ui.UpdateLayout();
+        });
+
+        Drag(new Vector2(200, 300), new Vector2(0, -120), steps: 3);
+        Host.RunFrames(2);
+
+        Assert.True(reported.Count >= 3, $"expected a report per drag step, got {reported.Count}");
+        Assert.True(reported[^1] < 1f && reported[^1] > 0.7f, $"last position {reported[^1]}");
+        Assert.Equal(120f, _scroll.Content!.AnchoredPosition.Y, 2);
     }
 
     [Fact]

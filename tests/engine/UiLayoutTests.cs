@@ -50,6 +50,18 @@ public class UiLayoutTests : UiTest
     }
 
     [Fact]
+    public void PanelFitsTheSafeArea()
+    {
+        RectTransform? panel = null;
+        Screen.Set(1080, 2340, 400f, new Rect(0, 90, 1080, 2190));
+        Boot(() => panel = UiBuilder.CreateRect("Panel", UiBuilder.CreateCanvas("Screens").RectTransform).FitToScreenRect(Screen.SafeArea));
+        Host.RunFrame();
+
+        AssertRect(new Rect(0, 90, 1080, 2190), panel!.ScreenRect);
+        Assert.Equal(60f / 2340f, panel.AnchorMin.Y, 5);
+    }
+
+    [Fact]
     public void NestedElementsFollowPivotAndLocalScale()
     {
         RectTransform? child = null;
@@ -138,6 +150,45 @@ public class UiLayoutTests : UiTest
         AssertRect(new Rect(20, 30, 100, 40), a!.ScreenRect);
         AssertRect(new Rect(130, 20, 147.5f, 60), b!.ScreenRect);
         AssertRect(new Rect(287.5f, 30, 192.5f, 40), c!.ScreenRect);
+    }
+
+    [Fact]
+    public void AutoSizedLabelShrinksUntilItsTextFits()
+    {
+        Label? label = null;
+        Boot(() =>
+        {
+            label = UiBuilder.CreateLabel("Config", PixelCanvas().RectTransform, string.Join(" ", Enumerable.Repeat("STR_KEY : value", 20)), 40, Color.White);
+            At(label.RectTransform, new Rect(0, 0, 300, 200));
+            label.AutoSize = true;
+            label.MinFontSize = 8;
+        });
+        Host.RunFrame();
+
+        Assert.True(label!.RenderedFontSize < 40 && label.RenderedFontSize >= 8, $"size {label.RenderedFontSize}");
+        Assert.True(label.Layout.Height <= 200, $"height {label.Layout.Height}");
+        label.Text = "OK";
+        Host.RunFrame();
+        Assert.Equal(40f, label.RenderedFontSize);
+    }
+
+    [Fact]
+    public void KillIndicatorStyleTweensFloatAnElementUpAndFadeIt()
+    {
+        Image? image = null;
+        Boot(() =>
+        {
+            image = UiBuilder.CreateImage("Indicator", PixelCanvas().RectTransform, new Color(1, 1, 1, 0));
+            image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(80, 80));
+            image.RectTransform.AnchorMoveYTo(250, 1f);
+            image.FadeTo(1, 0.5f);
+        });
+        Host.RunSeconds(1.1);
+
+        Assert.Equal(new Vector2(0, 250), image!.RectTransform.AnchoredPosition);
+        Assert.Equal(new Color(1, 1, 1, 1), image.Color);
+        // y up: the element rose 250 units above the centre of the 960-pixel screen.
+        Assert.Equal(480f - 250f - 40f, image.RectTransform.ScreenRect.Y, 2);
     }
 
     static RectTransform Sized(RectTransform parent, string name, float width, float height, float flexible)
