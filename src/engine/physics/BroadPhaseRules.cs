@@ -40,7 +40,7 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
         if (_ignored.Count > 0 && _ignored.ContainsKey(Key(ba.RigidBodyId, bb.RigidBodyId))) return false;
         if (!a.Collider.IsTrigger && !b.Collider.IsTrigger) return true;
 
-        ColliderShape? sphere = a.Geometry.Kind == ShapeKind.Sphere ? a : b.Geometry.Kind == ShapeKind.Sphere ? b : null;
+        ColliderShape? sphere = a.Geometry.Kind == ColliderShapeKind.Sphere ? a : b.Geometry.Kind == ColliderShapeKind.Sphere ? b : null;
         if (sphere == null) return true; // left to the narrow phase, which the tracker watches
         // As in Jitter's own detection: pairs where neither body moves are not looked at (the tracker keeps them).
         if (!ba.IsActive && !bb.IsActive) return false;
