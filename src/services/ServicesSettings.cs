@@ -94,6 +94,10 @@ public sealed class ServicesSettings
             return new ServicesSettings();
         }
         if (settings == null) return new ServicesSettings();
+        // An explicit null in the file means "not set", like a missing member.
+        settings.Mediation ??= new MediationSettings();
+        settings.Mediation.RevenueUsd ??= new RevenueSettings();
+        settings.Mediation.Failures ??= new List<InjectedFailure>();
         var problems = settings.Mediation.Problems().ToList();
         if (problems.Count == 0) return settings;
         Log.Error($"[QuorvexServices] Settings file {path}: {string.Join("; ", problems)}; using the defaults.");
