@@ -81,7 +81,7 @@ public sealed class MatchControllerTests : GameTest
 
         Game.Restart();
 
-        Assert.Equal(requests, Ads.InterstitialShows);
+        Assert.Equal(requests, Ads.InterstitialRequests);
         Assert.Equal(shownAfter, Ui.GetTopPanelOrPopupType());
         Assert.Equal(0, Game.playerCurrentKillCount);
         if (adReady && requests > 0)
@@ -140,6 +140,9 @@ public sealed class MatchControllerTests : GameTest
         Ads.RewardedReady = Ads.InterstitialReady = true;
         Game.StartGame(false);
         Game.currentLevelTime = 100;
+        Game.StartRoutine(Game.ReviveRoutine());
+        Host.RunSeconds(1.6);
+        Assert.Equal(["revive"], Ads.RewardedShows);
         Ads.FinishRewarded("revive", false);
         Host.RunSeconds(1.2);
         Assert.Equal(GameManager.GameState.MENU, Game.gameState);

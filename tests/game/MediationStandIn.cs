@@ -14,6 +14,9 @@ public sealed class MediationStandIn
     public bool RewardedReady { get; set; }
     public bool InterstitialReady { get; set; }
     public bool InInterstitialGap { get; set; }
+    /// <summary>Interstitials asked for, shown or refused.</summary>
+    public int InterstitialRequests { get; private set; }
+    /// <summary>Interstitials that started (ready and outside the pause between ads).</summary>
     public int InterstitialShows { get; private set; }
     public List<string?> RewardedShows { get; } = new();
 
@@ -22,12 +25,26 @@ public sealed class MediationStandIn
         BindQuery("MediationQ_IsRewardedAdReady", () => RewardedReady);
         BindQuery("MediationQ_IsInterstitialAdReady", () => InterstitialReady);
         BindQuery("MediationQ_IsInterstitialAdInGap", () => InInterstitialGap);
-        BindAction("MediationQ_ShowInterstitialAd", _ => InterstitialShows++);
-        BindAction("MediationQ_ShowRewardedAd", p => RewardedShows.Add(p as string));
+        BindAction("MediationQ_ShowInterstitialAd", _ =>
+        {
+            InterstitialRequests++;
+            if (!InterstitialReady || InInterstitialGap) return;   // refused: nothing follows
+            InterstitialShows++;
+            Send(QuorvexEvent.Advertisement.Interstitial.ON_JUST_BEFORE_AD_START);
+        });
+        BindAction("MediationQ_ShowRewardedAd", p =>
+        {
+            if (!RewardedReady) return;
+            RewardedShows.Add(p as string);
+            Send(QuorvexEvent.Advertisement.Rewarded.ON_JUST_BEFORE_AD_START);
+        });
     }
 
     /// <summary>The interstitial closed.</summary>
     public void CloseInterstitial() => Send(GameManager.InterstitialHiddenEvent, string.Empty);
+
+    /// <summary>A started interstitial could not be displayed.</summary>
+    public void FailInterstitialDisplay() => Send(GameManager.InterstitialDisplayFailedEvent, string.Empty);
 
     /// <summary>A rewarded ad ended, watched to the end or not.</summary>
     public void FinishRewarded(string placement, bool granted) => Send(GameManager.RewardedResultEvent, (placement, granted));
@@ -40,6 +57,9 @@ public sealed class MediationStandIn
 
     static void BindAction(string key, Action<object?> action) =>
         Binder.GetMethod("Bind", BindingFlags.Static | BindingFlags.NonPublic, [typeof(string), typeof(Action<object?>)])!.Invoke(null, [key, action]);
+
+    static void Send(string eventName) =>
+        typeof(QuorvexSDK).GetMethod("SendSDKEvent", BindingFlags.Static | BindingFlags.NonPublic, [typeof(string)])!.Invoke(null, [eventName]);
 
     static void Send(string eventName, object data) =>
         typeof(QuorvexSDK).GetMethod("SendSDKEvent", BindingFlags.Static | BindingFlags.NonPublic, [typeof(string), typeof(object)])!.Invoke(null, [eventName, data]);

@@ -1,0 +1,71 @@
+namespace Vextrel.Game.Tests;
+
+/// <summary>Whatever the ad service does (closes, fails, refuses, says nothing), the match moves on and never waits on a blank screen.</summary>
+public sealed class AdOutcomeTests : GameTest
+{
+    static GameManager Game => GameManager.Instance!;
+    static UIManager Ui => UIManager.Instance!;
+
+    void RestartAfterALongLevel()
+    {
+        Boot(TestMatch.Builder());
+        Host.RunFrames(2);
+        Ads.InterstitialReady = true;
+        Game.StartGame(false);
+        Ui.ShowPanel(Panel.Type.LosePanel, false, false);
+        Game.currentLevelTime = 40;
+        Game.Restart();
+    }
+
+    public enum Outcome { Closed, DisplayFailed, NoAnswer }
+
+    [Theory]
+    [InlineData(Outcome.Closed)]
+    [InlineData(Outcome.DisplayFailed)]
+    [InlineData(Outcome.NoAnswer)]
+    public void An_interstitial_the_restart_waits_for_leads_back_into_play(Outcome outcome)
+    {
+        RestartAfterALongLevel();
+        Assert.Equal(1, Ads.InterstitialShows);
+        Assert.Equal(Panel.Type.LosePanel, Ui.GetTopPanelOrPopupType());
+
+        if (outcome == Outcome.Closed) Ads.CloseInterstitial();
+        else if (outcome == Outcome.DisplayFailed) Ads.FailInterstitialDisplay();
+        else
+        {
+            Clock.TimeScale = 0; // an ad on screen stops the game clock
+            Host.RunSeconds(GameManager.AdAnswerTimeout - 1);
+            Assert.Equal(Panel.Type.LosePanel, Ui.GetTopPanelOrPopupType());
+            Host.RunSeconds(2);
+            Clock.TimeScale = 1;
+        }
+        Assert.Equal(Panel.Type.Game, Ui.GetTopPanelOrPopupType());
+        Assert.Equal(GameManager.GameState.GAME, Game.gameState);
+    }
+
+    [Fact]
+    public void A_hidden_event_nobody_waits_for_does_not_restart_the_level()
+    {
+        RestartAfterALongLevel();
+        Ads.CloseInterstitial();
+        Game.playerCurrentKillCount = 2;
+        Ads.CloseInterstitial();  // a late or stray close, e.g. of an ad shown beside play
+        Assert.Equal(2, Game.playerCurrentKillCount);
+        Assert.Equal(Panel.Type.Game, Ui.GetTopPanelOrPopupType());
+    }
+
+    [Fact]
+    public void A_rewarded_ad_refused_when_the_revive_button_fires_ends_the_offer_on_the_menu()
+    {
+        Boot(TestMatch.Builder());
+        Host.RunFrames(2);
+        Ads.RewardedReady = true;
+        Game.StartGame(false);
+        Game.StartRoutine(Game.ReviveRoutine());
+        Ads.RewardedReady = false;   // gone before the button's timer ends
+        Host.RunSeconds(3);
+        Assert.Empty(Ads.RewardedShows);
+        Assert.Equal(GameManager.GameState.MENU, Game.gameState);
+        Assert.Equal(Panel.Type.Main, Ui.GetTopPanelOrPopupType());
+    }
+}
