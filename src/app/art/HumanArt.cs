@@ -9,6 +9,8 @@ namespace Vextrel.App.Art;
 internal static class HumanArt
 {
     public const int HumanLayer = 8;
+    /// <summary>Bones of the ragdoll: apart from the human layer, so nearest-human questions never count a dead body's limbs.</summary>
+    public const int RagdollLayer = 12;
     /// <summary>The human's origin is 1.2 above the ground, where the figure stands.</summary>
     const float FeetY = -1.2f;
 
@@ -36,6 +38,12 @@ internal static class HumanArt
         var figure = HumanFigure.Build("model", look, body);
         figure.Root.Transform.LocalPosition = new Vector3(0, FeetY, 0);
         figure.Animator.Play("Run");
+        // Limp only in death: the hips hang from the human's body, so the hit that throws the body throws the figure.
+        foreach (var bone in HumanRagdoll.Add(figure, rb).Bodies)
+        {
+            bone.SceneObject.Layer = RagdollLayer;
+            bone.SceneObject.Tag = GameManager.HumanTag;
+        }
 
         // The spear rides at the right hand, pointing ahead; the hand is pinned to its shaft.
         var holder = Parts.Node(body, "spearHolder", new Vector3(0.3f, FeetY + 1.02f, 0.12f), Parts.Euler(90, 0, 0));
