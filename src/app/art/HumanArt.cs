@@ -13,6 +13,11 @@ internal static class HumanArt
     public const int RagdollLayer = 12;
     /// <summary>The human's origin is 1.2 above the ground, where the figure stands.</summary>
     const float FeetY = -1.2f;
+    /// <summary>
+    /// The body and its ragdoll weigh about the same (20 and 25), so a spear hit of 10000 to 15000 throws the figure
+    /// a few units along the hit and it comes to rest within two seconds; a much heavier body shakes its hips.
+    /// </summary>
+    const float BodyMass = 20f, BoneMassScale = 2f;
 
     /// <summary>Makes an inactive human; <paramref name="isPlayer"/> adds the player's steering, otherwise a brain.</summary>
     public static Human Build(string name, bool isPlayer, Transform? parent = null)
@@ -25,7 +30,7 @@ internal static class HumanArt
 
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
-        rb.Mass = 60f;
+        rb.Mass = BodyMass;
         rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.45f;
@@ -43,6 +48,7 @@ internal static class HumanArt
         {
             bone.SceneObject.Layer = RagdollLayer;
             bone.SceneObject.Tag = GameManager.HumanTag;
+            bone.Mass *= BoneMassScale;
         }
 
         // The spear rides at the right hand, pointing ahead; the hand is pinned to its shaft.

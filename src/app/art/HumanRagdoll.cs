@@ -62,6 +62,8 @@ public sealed class HumanRagdoll
         if (connected == null) return;
         var joint = obj.AddComponent<CharacterJoint>();
         joint.ConnectedBody = connected;
+        // The carrier hangs at its own origin, where a body without colliders has its mass, so it cannot swing the hips.
+        if (connected == carrier) joint.Anchor = obj.Transform.InverseTransformPoint(carrier.Transform.Position);
         joint.Axis = Vector3.UnitX;
         joint.SwingAxis = Vector3.UnitZ;
         joint.LowTwistLimit = new SoftJointLimit(-bend);
