@@ -169,19 +169,17 @@ public sealed partial class Human
         // A body without ragdoll bones to fall on keeps its own collider, or it would sink through the ground.
         if (_bodyCollider != null) _bodyCollider.Enabled = !isActive || _boneBodies.Count == 0;
         if (_animator != null) _animator.Enabled = !isActive;
-        if (_spearRigidbody != null) { _spearRigidbody.IsKinematic = !isActive; _spearRigidbody.UseGravity = isActive; }
+        if (_spearRigidbody != null) SetLoose(_spearRigidbody, isActive);
         for (int i = 0; i < _hats.Count; i++)
         {
             var rb = _hatRigidbodies[i];
-            if (rb != null) { rb.IsKinematic = !isActive; rb.UseGravity = isActive; }
+            if (rb != null) SetLoose(rb, isActive);
             var col = _hatColliders[i];
             if (col != null) col.Enabled = isActive;
         }
         for (int i = 0; i < _boneBodies.Count; i++)
         {
-            var rb = _boneBodies[i];
-            rb.UseGravity = isActive;
-            rb.IsKinematic = !isActive;
+            SetLoose(_boneBodies[i], isActive);
             var col = _boneColliders[i];
             if (col != null) col.Enabled = isActive;
         }
@@ -190,5 +188,18 @@ public sealed partial class Human
             if (isActive) controller.CreateRagdoll();
             else controller.DestroyRagdoll();
         }
+    }
+
+    /// <summary>
+    /// A part falls freely, or rides along still. A part that was put away while it flew keeps that motion for its
+    /// return, so a steered part's motion is cleared here; a kinematic part would carry it on forever.
+    /// </summary>
+    static void SetLoose(Rigidbody rb, bool loose)
+    {
+        rb.IsKinematic = !loose;
+        rb.UseGravity = loose;
+        if (loose) return;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
     }
 }
