@@ -23,8 +23,8 @@ internal sealed class ColliderShape : TransformedShape
     {
         RigidBodyShape inner = g.Kind switch
         {
-            ShapeKind.Sphere => new SphereShape(MathF.Max(g.Radius, MinSize)),
-            ShapeKind.Capsule => new CapsuleShape(MathF.Max(g.Radius, MinSize), g.Length),
+            ColliderShapeKind.Sphere => new SphereShape(MathF.Max(g.Radius, MinSize)),
+            ColliderShapeKind.Capsule => new CapsuleShape(MathF.Max(g.Radius, MinSize), g.Length),
             _ => new BoxShape(Vector3.Max(g.HalfExtents * 2, new Vector3(MinSize))),
         };
         var shape = new ColliderShape(collider, inner);
@@ -65,34 +65,40 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Volume, used to weigh the centre of mass of compound bodies.</summary>
     public float Volume => Geometry.Kind switch
     {
-        ShapeKind.Sphere => 4f / 3f * MathF.PI * Cube(Geometry.Radius),
-        ShapeKind.Capsule => MathF.PI * Geometry.Radius * Geometry.Radius * Geometry.Length + 4f / 3f * MathF.PI * Cube(Geometry.Radius),
+        ColliderShapeKind.Sphere => 4f / 3f * MathF.PI * Cube(Geometry.Radius),
+        ColliderShapeKind.Capsule => MathF.PI * Geometry.Radius * Geometry.Radius * Geometry.Length + 4f / 3f * MathF.PI * Cube(Geometry.Radius),
         _ => 8 * Geometry.HalfExtents.X * Geometry.HalfExtents.Y * Geometry.HalfExtents.Z,
     };
 
     static float Cube(float x) => x * x * x;
 
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            var body = RigidBody;
+            return LocalPosition == Vector3.Zero ? body.Position : (Vector3)body.Position + Vector3.Transform(LocalPosition, body.Orientation);
+        }
+    }
+
     /// <summary>True when the world-space sphere touches this shape at the body's current pose.</summary>
     public bool OverlapsSphere(Vector3 center, float radius)
     {
+        var g = Geometry;
+        if (g.Kind == ColliderShapeKind.Sphere) return (center - WorldCenter).LengthSquared() <= Square(g.Radius + radius);
+
         var body = RigidBody;
         Quaternion bodyRot = body.Orientation;
         Vector3 worldPos = (Vector3)body.Position + Vector3.Transform(LocalPosition, bodyRot);
-        Quaternion rot = bodyRot * LocalRotation;
-        Vector3 p = Vector3.Transform(center - worldPos, Quaternion.Conjugate(rot));
-        var g = Geometry;
-        switch (g.Kind)
+        Vector3 p = Vector3.Transform(center - worldPos, Quaternion.Conjugate(bodyRot * LocalRotation));
+        if (g.Kind == ColliderShapeKind.Capsule)
         {
-            case ShapeKind.Sphere:
-                return p.LengthSquared() <= Square(g.Radius + radius);
-            case ShapeKind.Capsule:
-                float half = g.Length * 0.5f;
-                var onAxis = new Vector3(0, Math.Clamp(p.Y, -half, half), 0);
-                return (p - onAxis).LengthSquared() <= Square(g.Radius + radius);
-            default:
-                var closest = Vector3.Clamp(p, -g.HalfExtents, g.HalfExtents);
-                return (p - closest).LengthSquared() <= radius * radius;
+            float half = g.Length * 0.5f;
+            var onAxis = new Vector3(0, Math.Clamp(p.Y, -half, half), 0);
+            return (p - onAxis).LengthSquared() <= Square(g.Radius + radius);
         }
+        var closest = Vector3.Clamp(p, -g.HalfExtents, g.HalfExtents);
+        return (p - closest).LengthSquared() <= radius * radius;
     }
 
     static float Square(float x) => x * x;

@@ -73,9 +73,9 @@ public sealed class DynamicJoystick : Component
         if (!_visible) return;
         float k = Screen.Height / 960f;
         float outer = 120 * k, inner = 56 * k;
-        Gui.Box(new Rect(_center.X - outer / 2, _center.Y - outer / 2, outer, outer), new Color(1, 1, 1, 0.25f), outer / 2);
+        GuiShapes.RoundBox(new Rect(_center.X - outer / 2, _center.Y - outer / 2, outer, outer), new Color(1, 1, 1, 0.25f), outer / 2);
         var knob = _center + MathX2.ClampLength(_finger - _center, outer / 2);
-        Gui.Box(new Rect(knob.X - inner / 2, knob.Y - inner / 2, inner, inner), new Color(1, 1, 1, 0.75f), inner / 2);
+        GuiShapes.RoundBox(new Rect(knob.X - inner / 2, knob.Y - inner / 2, inner, inner), new Color(1, 1, 1, 0.75f), inner / 2);
     }
 
     static class MathX2

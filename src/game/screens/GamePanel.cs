@@ -123,15 +123,15 @@ public sealed class GamePanel : Panel
         float cx = Screen.Width / 2f, top = Screen.SafeArea.Y + 40 * k;
         float barW = 300 * k, barH = 26 * k;
         var bar = new Rect(cx - barW / 2, top, barW, barH);
-        Gui.Box(bar, new Color(0, 0, 0, 0.3f), barH / 2);
-        if (_currentFill > 0.001f) Gui.Box(bar with { Width = MathF.Max(barH, barW * MathX.Clamp01(_currentFill)) }, Color.FromHex("#5CE65C"), barH / 2);
+        GuiShapes.RoundBox(bar, new Color(0, 0, 0, 0.3f), barH / 2);
+        if (_currentFill > 0.001f) GuiShapes.RoundBox(bar with { Width = MathF.Max(barH, barW * MathX.Clamp01(_currentFill)) }, Palette.BarGreen, barH / 2);
         float r = 56 * k;
-        DrawLevelBadge(new Rect(bar.X - r * 0.8f, top + barH / 2 - r / 2, r, r), _currentLevelText, Color.FromHex("#FF8A3D"), k);
-        DrawLevelBadge(new Rect(bar.XMax - r * 0.2f, top + barH / 2 - r / 2, r, r), _nextLevelText, Color.FromHex("#3DA5FF"), k);
+        DrawLevelBadge(new Rect(bar.X - r * 0.8f, top + barH / 2 - r / 2, r, r), _currentLevelText, Palette.Orange, k);
+        DrawLevelBadge(new Rect(bar.XMax - r * 0.2f, top + barH / 2 - r / 2, r, r), _nextLevelText, Palette.Blue, k);
 
         float pw = 280 * k * _objectivePulse, ph = 40 * k * _objectivePulse;
         var objective = new Rect(cx - pw / 2, top + barH + 22 * k, pw, ph);
-        Gui.Box(objective, new Color(0, 0, 0, 0.35f), ph / 2);
+        GuiShapes.RoundBox(objective, new Color(0, 0, 0, 0.35f), ph / 2);
         _small.FontSize = 22 * k * _objectivePulse;
         Gui.Label(objective, _objectiveText, _small);
 
@@ -156,7 +156,7 @@ public sealed class GamePanel : Panel
         if (_continueVisible)
         {
             var button = new Rect(cx - 130 * k, Screen.Height * 0.78f, 260 * k, 70 * k);
-            if (GuiButton.Draw(button, "CONTINUE", Color.FromHex("#3DA5FF"), 30 * k))
+            if (GuiButton.Draw(button, "CONTINUE", Palette.Blue, 30 * k))
             {
                 GameManager.Instance?.OnClickGamePanelContinueButton();
                 SetActiveContinueButton(false);
@@ -166,8 +166,8 @@ public sealed class GamePanel : Panel
 
     void DrawLevelBadge(Rect rect, string text, Color color, float k)
     {
-        Gui.Box(rect with { Y = rect.Y + 3 * k }, new Color(0, 0, 0, 0.25f), rect.Height / 2);
-        Gui.Box(rect, color, rect.Height / 2);
+        GuiShapes.RoundBox(rect with { Y = rect.Y + 3 * k }, new Color(0, 0, 0, 0.25f), rect.Height / 2);
+        GuiShapes.RoundBox(rect, color, rect.Height / 2);
         _big.FontSize = 28 * k;
         Gui.Label(rect, text, _big);
     }

@@ -7,8 +7,8 @@ internal static class GuiButton
 
     public static bool Draw(Rect rect, string text, Color color, float fontSize)
     {
-        Gui.Box(rect with { Y = rect.Y + fontSize * 0.18f }, new Color(0, 0, 0, 0.25f), rect.Height / 2);
-        Gui.Box(rect, color, rect.Height / 2);
+        GuiShapes.RoundBox(rect with { Y = rect.Y + fontSize * 0.18f }, new Color(0, 0, 0, 0.25f), rect.Height / 2);
+        GuiShapes.RoundBox(rect, color, rect.Height / 2);
         _label.FontSize = fontSize;
         Gui.Label(rect, text, _label);
         return WasPressed(rect);

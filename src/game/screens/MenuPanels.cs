@@ -41,12 +41,12 @@ public sealed class MainPanel : Panel
         Gui.Label(title, "VEXTREL 3D", _title);
 
         var field = new Rect(cx - 150 * k, Screen.Height * 0.56f, 300 * k, 56 * k);
-        Gui.Box(field, _editing ? Color.White : new Color(1, 1, 1, 0.85f), 14 * k);
+        GuiShapes.RoundBox(field, _editing ? Color.White : new Color(1, 1, 1, 0.85f), 14 * k);
         _name.FontSize = 26 * k;
         Gui.Label(field, _nameText.Length > 0 || _editing ? _nameText + (_editing ? "|" : "") : "Your name", _name);
         if (GuiButton.WasPressed(field)) _editing = true;
 
-        if (GuiButton.Draw(new Rect(cx - 140 * k, Screen.Height * 0.66f, 280 * k, 84 * k), "PLAY", Color.FromHex("#33C24D"), 40 * k))
+        if (GuiButton.Draw(new Rect(cx - 140 * k, Screen.Height * 0.66f, 280 * k, 84 * k), "PLAY", Palette.Green, 40 * k))
         {
             if (_editing) EndEditing();
             GameManager.Instance?.StartGame(false);
@@ -77,9 +77,9 @@ public sealed class SettingsPanel : Panel
         _title.FontSize = 48 * k;
         Gui.Label(new Rect(0, Screen.Height * 0.3f, Screen.Width, 60 * k), "SETTINGS", _title);
         var toggle = new Rect(cx - 150 * k, Screen.Height * 0.45f, 300 * k, 72 * k);
-        if (GuiButton.Draw(toggle, _vibration ? "VIBRATION: ON" : "VIBRATION: OFF", _vibration ? Color.FromHex("#33C24D") : Color.FromHex("#8A8F99"), 28 * k))
+        if (GuiButton.Draw(toggle, _vibration ? "VIBRATION: ON" : "VIBRATION: OFF", _vibration ? Palette.Green : Palette.Grey, 28 * k))
             SetVibration(!_vibration);
-        if (GuiButton.Draw(new Rect(cx - 110 * k, Screen.Height * 0.6f, 220 * k, 64 * k), "CLOSE", Color.FromHex("#3DA5FF"), 28 * k))
+        if (GuiButton.Draw(new Rect(cx - 110 * k, Screen.Height * 0.6f, 220 * k, 64 * k), "CLOSE", Palette.Blue, 28 * k))
             UIManager.Instance?.ReturnToPreviousPanel();
     }
 }
@@ -154,12 +154,12 @@ public sealed class RevivePanel : Panel
         Gui.Label(new Rect(0, Screen.Height * 0.12f, Screen.Width, 60 * k), "SAVE THE PRINCESS?", _title);
         float d = 130 * k;
         var circle = new Rect(cx - d / 2, Screen.Height * 0.52f, d, d);
-        Gui.Box(circle, new Color(0, 0, 0, 0.35f), d / 2);
+        GuiShapes.RoundBox(circle, new Color(0, 0, 0, 0.35f), d / 2);
         float inner = d * (0.4f + 0.6f * MathX.Clamp01(CounterFill));
-        Gui.Box(new Rect(cx - inner / 2, circle.Y + (d - inner) / 2, inner, inner), Color.FromHex("#FF8A3D"), inner / 2);
+        GuiShapes.RoundBox(new Rect(cx - inner / 2, circle.Y + (d - inner) / 2, inner, inner), Palette.Orange, inner / 2);
         _title.FontSize = 60 * k;
         Gui.Label(circle, CounterText, _title);
-        if (GuiButton.Draw(new Rect(cx - 150 * k, Screen.Height * 0.7f, 300 * k, 84 * k), "REVIVE", Color.FromHex("#33C24D"), 38 * k)) OnClickRevive();
+        if (GuiButton.Draw(new Rect(cx - 150 * k, Screen.Height * 0.7f, 300 * k, 84 * k), "REVIVE", Palette.Green, 38 * k)) OnClickRevive();
         if (_exitVisible && GuiButton.Draw(new Rect(cx - 90 * k, Screen.Height * 0.82f, 180 * k, 54 * k), "No thanks", new Color(0, 0, 0, 0.35f), 24 * k)) OnClickExit();
     }
 }
@@ -188,7 +188,7 @@ public sealed class LosePanel : Panel
         float k = Unit, cx = Screen.Width / 2f;
         _title.FontSize = 56 * k;
         Gui.Label(new Rect(0, Screen.Height * 0.2f, Screen.Width, 70 * k), "YOU WERE SPEARED!", _title);
-        if (GuiButton.Draw(new Rect(cx - 150 * k, Screen.Height * 0.7f, 300 * k, 84 * k), "RESTART", Color.FromHex("#FF8A3D"), 38 * k)) OnClickRestart();
+        if (GuiButton.Draw(new Rect(cx - 150 * k, Screen.Height * 0.7f, 300 * k, 84 * k), "RESTART", Palette.Orange, 38 * k)) OnClickRestart();
     }
 }
 
@@ -212,7 +212,7 @@ public sealed class LevelUpPanel : Panel
         _title.FontSize = 64 * k * MathF.Max(0.01f, _scale);
         _title.TextColor = _title.TextColor with { A = _alpha };
         Gui.Label(new Rect(0, Screen.Height + _y * k - 260 * k, Screen.Width, 90 * k), "LEVEL UP!", _title);
-        if (GuiButton.Draw(new Rect(cx - 150 * k, Screen.Height * 0.78f, 300 * k, 84 * k), "NEXT LEVEL", Color.FromHex("#33C24D"), 36 * k))
+        if (GuiButton.Draw(new Rect(cx - 150 * k, Screen.Height * 0.78f, 300 * k, 84 * k), "NEXT LEVEL", Palette.Green, 36 * k))
             GameManager.Instance?.NextArena();
     }
 }
@@ -233,10 +233,10 @@ public sealed class RatePanel : Panel
     {
         float k = Unit, cx = Screen.Width / 2f;
         var card = new Rect(cx - 220 * k, Screen.Height * 0.3f, 440 * k, 340 * k);
-        Gui.Box(card, new Color(0.12f, 0.14f, 0.24f, 0.92f), 28 * k);
+        GuiShapes.RoundBox(card, new Color(0.12f, 0.14f, 0.24f, 0.92f), 28 * k);
         _title.FontSize = 34 * k;
         Gui.Label(card with { Height = 150 * k, Y = card.Y + 20 * k }, "Enjoying Vextrel 3D? Rate us!", _title);
-        if (GuiButton.Draw(new Rect(cx - 130 * k, card.Y + 180 * k, 260 * k, 70 * k), "RATE", Color.FromHex("#FFB833"), 32 * k))
+        if (GuiButton.Draw(new Rect(cx - 130 * k, card.Y + 180 * k, 260 * k, 70 * k), "RATE", Palette.Gold, 32 * k))
         {
             GameManager.Instance?.ShowRateUs();
             UIManager.Instance?.ReturnToPreviousPanel();
