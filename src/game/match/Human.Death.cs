@@ -131,8 +131,10 @@ public sealed partial class Human
 
         SetActiveRagdollPhysics(true);
 
-        var dir = MathX.SafeNormalize(contactDirection with { Y = isFalling ? 0.1f : 0.7f });
-        var force = dir * (isFalling ? Rng.Range(3000f, 5000f) : Rng.Range(10000f, 15000f));
+        // How long the body lies is decided now: water that washes over it later does not shorten its rest.
+        bool fell = isFalling;
+        var dir = MathX.SafeNormalize(contactDirection with { Y = fell ? 0.1f : 0.7f });
+        var force = dir * (fell ? Rng.Range(3000f, 5000f) : Rng.Range(10000f, 15000f));
         var torque = Vector3.One * Rng.Range(-200f, 200f);
         _rigidbody?.AddForce(force);
         _rigidbody?.AddTorque(torque);
@@ -149,7 +151,7 @@ public sealed partial class Human
         if (IsPlayer) UIManager.Instance?.gamePanel?.SetActiveContinueButton(true);
         _spear?.SceneObject.SetActive(false);
 
-        yield return isFalling ? WaitFallRest : WaitSpearedRest;
+        yield return fell ? WaitFallRest : WaitSpearedRest;
         if (IsPlayer) _canSpawnGhost = true;
         else g.Respawner(SceneObject);
     }
