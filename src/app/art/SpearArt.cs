@@ -29,9 +29,7 @@ internal static class SpearArt
         var tipCollider = top.SceneObject.AddComponent<BoxCollider>();
         tipCollider.Size = new Vector3(0.3f, 0.35f, 0.3f);
 
-        // Dust where the tip goes into the ground at the level-up dance.
-        var hitGround = Effects.Burst(new SceneObject("hitGroundParticle", top).AddComponent<ParticleEffect>(), 24, 1.5f, 4f, 0.22f);
-        hitGround.StartColor = Color.FromHex("#E9DCB8");
+        var hitGround = Effects.Dust(new SceneObject("hitGroundParticle", top).AddComponent<ParticleEffect>());
         var spear = obj.AddComponent<Spear>();
         spear.scalePart = scalePart;
         spear.topPart = top;
