@@ -7,7 +7,7 @@ namespace Vextrel.App.Tests;
 
 /// <summary>
 /// The shipped game scene left on its menu, where only the bots play, for minutes of game time. Ten minutes by
-/// default; VEXTREL_SOAK_MINUTES=10 runs the long check.
+/// default (under half a minute of wall time); VEXTREL_SOAK_MINUTES sets another length.
 /// </summary>
 public sealed class BotMatchSoakTests(ITestOutputHelper output) : IDisposable
 {
