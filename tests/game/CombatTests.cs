@@ -157,6 +157,7 @@ public sealed class CombatTests : CombatTest
                 Assert.Same(joint, controllers[i].GetComponent<CharacterJoint>());
                 Assert.Equal(saved[i] with { ConnectedAnchor = default }, joint.Settings with { ConnectedAnchor = default });
                 var bone = controllers[i].GetComponent<Rigidbody>()!;
+                Assert.True(bone.Enabled);
                 Assert.False(bone.IsKinematic);
                 Assert.True(bone.UseGravity);
                 Assert.True(controllers[i].GetComponent<Collider>()!.Enabled);
@@ -189,6 +190,7 @@ public sealed class CombatTests : CombatTest
             Assert.Null(c.Joint);
             Assert.Null(c.GetComponent<CharacterJoint>());
             Assert.True(c.GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.False(c.GetComponent<Rigidbody>()!.Enabled);
             Assert.False(c.GetComponent<Collider>()!.Enabled);
         });
     }

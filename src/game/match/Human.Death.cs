@@ -179,11 +179,16 @@ public sealed partial class Human
             var col = _hatColliders[i];
             if (col != null) col.Enabled = isActive;
         }
+        // The bones also leave the simulation while the body is steered: the animation moves them, and a dozen
+        // idle kinematic bodies per human would be synced at every step for nothing.
         for (int i = 0; i < _boneBodies.Count; i++)
         {
-            SetLoose(_boneBodies[i], isActive);
+            var rb = _boneBodies[i];
             var col = _boneColliders[i];
-            if (col != null) col.Enabled = isActive;
+            if (col != null && !isActive) col.Enabled = false;
+            SetLoose(rb, isActive);
+            rb.Enabled = isActive;
+            if (col != null && isActive) col.Enabled = true;
         }
         foreach (var controller in _ragdollControllers)
         {
