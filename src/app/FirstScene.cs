@@ -10,6 +10,7 @@ internal static class FirstScene
         "arena" => DemoArena.Build,
         "ads" => AdsDemo.Build,
         "ui" => UiGallery.Build,
+        "kill" => KillDemo.Build,
         _ => throw new ArgumentException($"Unknown demo '{cl.Demo}'."),
     };
 }

@@ -9,8 +9,15 @@ namespace Vextrel.App.Art;
 internal static class HumanArt
 {
     public const int HumanLayer = 8;
+    /// <summary>Bones of the ragdoll: apart from the human layer, so nearest-human questions never count a dead body's limbs.</summary>
+    public const int RagdollLayer = 12;
     /// <summary>The human's origin is 1.2 above the ground, where the figure stands.</summary>
     const float FeetY = -1.2f;
+    /// <summary>
+    /// The body and its ragdoll weigh about the same (20 and 25), so a spear hit of 10000 to 15000 throws the figure
+    /// a few units along the hit and it comes to rest within two seconds; a much heavier body shakes its hips.
+    /// </summary>
+    const float BodyMass = 20f, BoneMassScale = 2f;
 
     /// <summary>Makes an inactive human; <paramref name="isPlayer"/> adds the player's steering, otherwise a brain.</summary>
     public static Human Build(string name, bool isPlayer, Transform? parent = null)
@@ -23,7 +30,7 @@ internal static class HumanArt
 
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
-        rb.Mass = 60f;
+        rb.Mass = BodyMass;
         rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.45f;
@@ -36,6 +43,13 @@ internal static class HumanArt
         var figure = HumanFigure.Build("model", look, body);
         figure.Root.Transform.LocalPosition = new Vector3(0, FeetY, 0);
         figure.Animator.Play("Run");
+        // Limp only in death: the hips hang from the human's body, so the hit that throws the body throws the figure.
+        foreach (var bone in HumanRagdoll.Add(figure, rb).Bodies)
+        {
+            bone.SceneObject.Layer = RagdollLayer;
+            bone.SceneObject.Tag = GameManager.HumanTag;
+            bone.Mass *= BoneMassScale;
+        }
 
         // The spear rides at the right hand, pointing ahead; the hand is pinned to its shaft.
         var holder = Parts.Node(body, "spearHolder", new Vector3(0.3f, FeetY + 1.02f, 0.12f), Parts.Euler(90, 0, 0));

@@ -25,10 +25,14 @@ public sealed class HumanRagdoll
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
     public bool IsLimp { get; private set; }
 
-    public static HumanRagdoll Add(HumanFigure figure)
+    /// <summary>
+    /// Adds the bodies and joints. With a <paramref name="carrier"/> (a rigidbody above the figure, such as a game
+    /// character's own body) the hips are joined to it too, so what pushes the carrier throws the whole figure.
+    /// </summary>
+    public static HumanRagdoll Add(HumanFigure figure, Rigidbody? carrier = null)
     {
         var ragdoll = new HumanRagdoll(figure);
-        ragdoll.Part(HumanBone.Hips, null, 2.5f, c => Box(c, new Vector3(0.44f, 0.3f, 0.32f), new Vector3(0, 0.02f, 0)), 0, 0);
+        ragdoll.Part(HumanBone.Hips, null, 2.5f, c => Box(c, new Vector3(0.44f, 0.3f, 0.32f), new Vector3(0, 0.02f, 0)), 5, 5, carrier: carrier);
         ragdoll.Part(HumanBone.Chest, HumanBone.Hips, 2.5f, c => Capsule(c, 0.25f, 0.66f, new Vector3(0, 0.06f, 0)), 20, 20);
         ragdoll.Part(HumanBone.Head, HumanBone.Chest, 1f, c => c.AddComponent<SphereCollider>().Radius = 0.25f, 30, 35, new Vector3(0, 0.2f, 0));
         foreach (var (upper, lower) in new[] { (HumanBone.UpperArmL, HumanBone.LowerArmL), (HumanBone.UpperArmR, HumanBone.LowerArmR) })
@@ -44,7 +48,7 @@ public sealed class HumanRagdoll
         return ragdoll;
     }
 
-    void Part(HumanBone bone, HumanBone? parent, float mass, Action<SceneObject> collider, float bend, float swing, Vector3? centre = null)
+    void Part(HumanBone bone, HumanBone? parent, float mass, Action<SceneObject> collider, float bend, float swing, Vector3? centre = null, Rigidbody? carrier = null)
     {
         var obj = _figure.Bone(bone).SceneObject;
         collider(obj);
@@ -54,9 +58,12 @@ public sealed class HumanRagdoll
         body.IsKinematic = true;
         body.AngularDrag = 0.5f;
         _bodies.Add(body);
-        if (parent is not { } p) return;
+        var connected = parent is { } p ? _figure.Bone(p).SceneObject.GetComponent<Rigidbody>() : carrier;
+        if (connected == null) return;
         var joint = obj.AddComponent<CharacterJoint>();
-        joint.ConnectedBody = _figure.Bone(p).SceneObject.GetComponent<Rigidbody>();
+        joint.ConnectedBody = connected;
+        // The carrier hangs at its own origin, where a body without colliders has its mass, so it cannot swing the hips.
+        if (connected == carrier) joint.Anchor = obj.Transform.InverseTransformPoint(carrier.Transform.Position);
         joint.Axis = Vector3.UnitX;
         joint.SwingAxis = Vector3.UnitZ;
         joint.LowTwistLimit = new SoftJointLimit(-bend);

@@ -93,9 +93,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // Index loops: a foreach over the read-only children list would allocate its enumerator on every call.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -123,8 +125,9 @@ public sealed class SceneObject
         if (!includeInactive && !_activeSelf) return;
         foreach (var c in _components)
             if (c is T t && !c._destroyed) results.Add(t);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>Destroys the object at the end of the current frame (or now, outside a frame).</summary>

@@ -1,13 +1,13 @@
 namespace Vextrel.Game;
 
-/// <summary>The translucent figure that rises and sways from a dead human, then fades.</summary>
+/// <summary>The translucent figure that rises and sways from a dead human for three seconds, then fades.</summary>
 public sealed class Ghost : Component
 {
     public const string AlphaProperty = "_Alpha";
+    const float StartAlpha = 0.4f;
 
     public MeshRenderer? skinnedMeshRenderer;
     public MeshRenderer? hareMeshRenderer;
-    Rigidbody? _rigidbody;
     float _xVelocity;
     float _alpha;
     Sequence? _sway;
@@ -15,9 +15,28 @@ public sealed class Ghost : Component
     Tween? _despawnDelay;
     Tween? _fade;
 
+    readonly Func<float> _getSway;
+    readonly Action<float> _setSway;
+    readonly Func<float> _getAlpha;
+    readonly Action<float> _setAlpha;
+    readonly Action _despawnSlowly;
+    readonly Action _hide;
+
+    public Ghost()
+    {
+        _getSway = () => _xVelocity;
+        _setSway = v => _xVelocity = v;
+        _getAlpha = () => _alpha;
+        _setAlpha = SetAlpha;
+        _despawnSlowly = () => Despawn(false);
+        _hide = () => SceneObject.SetActive(false);
+    }
+
+    public float Alpha => _alpha;
+    public Vector3 Velocity => _velocity;
+
     protected override void OnCreated()
     {
-        _rigidbody = GetComponent<Rigidbody>();
         // Each ghost fades on its own.
         if (skinnedMeshRenderer != null) skinnedMeshRenderer.SharedMaterial = skinnedMeshRenderer.Material;
         if (hareMeshRenderer != null) hareMeshRenderer.SharedMaterial = hareMeshRenderer.Material;
@@ -25,41 +44,53 @@ public sealed class Ghost : Component
 
     protected override void OnEnabled()
     {
-        _sway?.Kill();
-        _xVelocity = 0;
-        var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(() => _xVelocity, v => _xVelocity = v, -1f, 0.5f));
-        seq.Append(Tweens.To(() => _xVelocity, v => _xVelocity = v, 1f, 0.5f));
-        seq.SetLoops(-1).SetTarget(this);
-        _sway = seq;
+        StartSway();
         _velocity = new Vector3(_xVelocity, 4, 0);
     }
 
+    void StartSway()
+    {
+        _sway?.Kill();
+        var seq = Tweens.Sequence();
+        seq.Append(Tweens.To(_getSway, _setSway, -1f, 0.5f));
+        seq.Append(Tweens.To(_getSway, _setSway, 1f, 0.5f));
+        seq.SetLoops(-1).SetTarget(this);
+        _sway = seq;
+    }
+
+    /// <summary>Rises 4 units a second along its own up axis and sways along its own right axis.</summary>
     protected override void OnPhysicsStep()
     {
         _velocity.X = _xVelocity;
-        Transform.LocalPosition += Transform.TransformDirection(_velocity * Clock.FixedStep);
+        Transform.Position += Transform.TransformDirection(_velocity * Clock.FixedStep);
     }
 
+    /// <summary>Shows the ghost below <paramref name="startPosition"/>, from where it rises; a ghost still showing starts a new life.</summary>
     public void Spawn(Vector3 startPosition)
     {
         if (skinnedMeshRenderer != null) skinnedMeshRenderer.Enabled = true;
         if (hareMeshRenderer != null) hareMeshRenderer.Enabled = true;
         Transform.LocalPosition = new Vector3(startPosition.X, -4f, startPosition.Z);
         _fade?.Kill();
-        SetAlpha(0.4f);
+        _fade = null;
+        SetAlpha(StartAlpha);
+        if (SceneObject.ActiveSelf && _sway == null) StartSway();
         SceneObject.SetActive(true);
         _despawnDelay?.Kill();
-        _despawnDelay = Tweens.DelayedCall(3f, () => Despawn(false)).SetTarget(this);
+        _despawnDelay = Tweens.DelayedCall(3f, _despawnSlowly).SetTarget(this);
     }
 
     public void Despawn(bool isImmediately)
     {
         _sway?.Kill();
         _sway = null;
+        _despawnDelay?.Kill();
+        _despawnDelay = null;
+        _fade?.Kill();
+        _fade = null;
         if (isImmediately) { SceneObject.SetActive(false); return; }
-        _alpha = 0.4f;
-        _fade = Tweens.To(() => _alpha, SetAlpha, 0f, 1f).SetTarget(this).OnComplete(() => SceneObject.SetActive(false));
+        _alpha = StartAlpha;
+        _fade = Tweens.To(_getAlpha, _setAlpha, 0f, 1f).SetTarget(this).OnComplete(_hide);
     }
 
     void SetAlpha(float value)

@@ -4,6 +4,34 @@ namespace Vextrel.Game;
 
 public sealed partial class Human
 {
+    static readonly WaitSeconds WaitOneSecond = new(1f);
+    static readonly WaitSeconds WaitFallRest = new(2f);
+    static readonly WaitSeconds WaitSpearedRest = new(4f);
+
+    // The ragdoll: every jointed bone of the body with its rigidbody, collider and the controller of its joint.
+    readonly List<Rigidbody> _boneBodies = new();
+    readonly List<Collider?> _boneColliders = new();
+    readonly List<RagdollController> _ragdollControllers = new();
+
+    public IReadOnlyList<RagdollController> RagdollControllers => _ragdollControllers;
+    public bool IsRagdoll { get; private set; }
+
+    /// <summary>Finds the jointed bones at creation and puts a controller beside each joint, which keeps its settings.</summary>
+    void FindRagdoll()
+    {
+        foreach (var joint in SceneObject.GetComponentsInChildren<CharacterJoint>(true))
+        {
+            var bone = joint.SceneObject;
+            var body = bone.GetComponent<Rigidbody>();
+            if (body == null) continue;
+            _boneBodies.Add(body);
+            _boneColliders.Add(bone.GetComponent<Collider>());
+            var controller = bone.AddComponent<RagdollController>();
+            controller.SetRagdoll(joint);
+            _ragdollControllers.Add(controller);
+        }
+    }
+
     void TickGhostTimer(float dt)
     {
         _ghostTimer += dt;
@@ -67,7 +95,7 @@ public sealed partial class Human
         StartRoutine(DieRoutine(contactDirection));
     }
 
-    /// <summary>Went into the water: pushed outward, away from the arena's middle.</summary>
+    /// <summary>Went into the water: pushed outward, away from the arena's middle, and slightly up.</summary>
     public void Fall()
     {
         isDead = true;
@@ -75,6 +103,7 @@ public sealed partial class Human
         StartRoutine(DieRoutine(Transform.LocalPosition));
     }
 
+    /// <summary>The victim's pieces burst out on the floor, away from the killer; the pool may run short, then fewer fly.</summary>
     public void DivideIntoPieces(Vector3 enemyPosition)
     {
         int n = (int)spearSize + 3;
@@ -85,13 +114,13 @@ public sealed partial class Human
         for (int i = 0; i < n; i++)
         {
             var obj = pools.Spawn(GameManager.PiecePoolName, burst, Quaternion.Identity);
-            var piece = obj?.GetComponent<Piece>();
-            if (piece == null) continue;
+            if (obj == null || !obj.TryGetComponent<Piece>(out var piece)) continue;
             var dir = MathX.SafeNormalize(new Vector3(d.X + Rng.Range(-1f, 1f), d.Y, d.Z + Rng.Range(-1f, 1f)));
             piece.AddForce(dir * 1000f * Rng.Range(1.5f, 2f));
         }
     }
 
+    /// <summary>The physical death: the body goes limp and is thrown, spear and hats fly off; then ghost or respawn.</summary>
     public IEnumerator DieRoutine(Vector3 contactDirection)
     {
         var g = Game;
@@ -102,8 +131,10 @@ public sealed partial class Human
 
         SetActiveRagdollPhysics(true);
 
-        var dir = MathX.SafeNormalize(contactDirection with { Y = isFalling ? 0.1f : 0.7f });
-        var force = dir * (isFalling ? Rng.Range(3000f, 5000f) : Rng.Range(10000f, 15000f));
+        // How long the body lies is decided now: water that washes over it later does not shorten its rest.
+        bool fell = isFalling;
+        var dir = MathX.SafeNormalize(contactDirection with { Y = fell ? 0.1f : 0.7f });
+        var force = dir * (fell ? Rng.Range(3000f, 5000f) : Rng.Range(10000f, 15000f));
         var torque = Vector3.One * Rng.Range(-200f, 200f);
         _rigidbody?.AddForce(force);
         _rigidbody?.AddTorque(torque);
@@ -114,22 +145,21 @@ public sealed partial class Human
             rb?.AddForce(force / 30f);
             rb?.AddTorque(torque);
         }
+        if (IsPlayer) g.Vibrate();
 
-        if (IsPlayer)
-        {
-            g.Vibrate();
-            Tweens.DelayedCall(1f, () => UIManager.Instance?.gamePanel?.SetActiveContinueButton(true)).SetTarget(this);
-        }
-        var spear = _spear;
-        Tweens.DelayedCall(1f, () => spear?.SceneObject.SetActive(false)).SetTarget(this);
-        yield return new WaitSeconds(isFalling ? 3f : 5f);
+        yield return WaitOneSecond;
+        if (IsPlayer) UIManager.Instance?.gamePanel?.SetActiveContinueButton(true);
+        _spear?.SceneObject.SetActive(false);
+
+        yield return fell ? WaitFallRest : WaitSpearedRest;
         if (IsPlayer) _canSpawnGhost = true;
         else g.Respawner(SceneObject);
     }
 
-    /// <summary>Switches between the steered body and a loose, falling one.</summary>
+    /// <summary>Switches between the steered body (upright, no joints) and a ragdoll that gravity and the hit take.</summary>
     public void SetActiveRagdollPhysics(bool isActive)
     {
+        IsRagdoll = isActive;
         if (_playerController != null) _playerController.Enabled = !isActive;
         else if (_brain != null) _brain.Enabled = !isActive;
         if (_rigidbody != null)
@@ -138,16 +168,45 @@ public sealed partial class Human
             _rigidbody.Velocity = Vector3.Zero;
             _rigidbody.Constraints = isActive ? RigidbodyConstraints.None : RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         }
-        // Without ragdoll bones to fall on, the body itself has to keep touching the ground.
-        if (_bodyCollider != null) _bodyCollider.Enabled = !isActive || _ragdollJointCount == 0;
+        // A body without ragdoll bones to fall on keeps its own collider, or it would sink through the ground.
+        if (_bodyCollider != null) _bodyCollider.Enabled = !isActive || _boneBodies.Count == 0;
         if (_animator != null) _animator.Enabled = !isActive;
-        if (_spearRigidbody != null) { _spearRigidbody.IsKinematic = !isActive; _spearRigidbody.UseGravity = isActive; }
+        if (_spearRigidbody != null) SetLoose(_spearRigidbody, isActive);
         for (int i = 0; i < _hats.Count; i++)
         {
             var rb = _hatRigidbodies[i];
-            if (rb != null) { rb.IsKinematic = !isActive; rb.UseGravity = isActive; }
+            if (rb != null) SetLoose(rb, isActive);
             var col = _hatColliders[i];
             if (col != null) col.Enabled = isActive;
         }
+        // The bones also leave the simulation while the body is steered: the animation moves them, and a dozen
+        // idle kinematic bodies per human would be synced at every step for nothing.
+        for (int i = 0; i < _boneBodies.Count; i++)
+        {
+            var rb = _boneBodies[i];
+            var col = _boneColliders[i];
+            if (col != null && !isActive) col.Enabled = false;
+            SetLoose(rb, isActive);
+            rb.Enabled = isActive;
+            if (col != null && isActive) col.Enabled = true;
+        }
+        foreach (var controller in _ragdollControllers)
+        {
+            if (isActive) controller.CreateRagdoll();
+            else controller.DestroyRagdoll();
+        }
+    }
+
+    /// <summary>
+    /// A part falls freely, or rides along still. A part that was put away while it flew keeps that motion for its
+    /// return, so a steered part's motion is cleared here; a kinematic part would carry it on forever.
+    /// </summary>
+    static void SetLoose(Rigidbody rb, bool loose)
+    {
+        rb.IsKinematic = !loose;
+        rb.UseGravity = loose;
+        if (loose) return;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
     }
 }

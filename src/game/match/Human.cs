@@ -75,7 +75,6 @@ public sealed partial class Human : Component
     Material? _characterMaterial;
     Ghost? _ghost;
     Vector3 _shadowHome;
-    int _ragdollJointCount;
 
     public bool IsPlayer => _playerController != null;
     public Spear? Spear => _spear;
@@ -120,7 +119,7 @@ public sealed partial class Human : Component
         _dancePlatformRenderer = dancePlatform?.SceneObject.GetComponentInChildren<MeshRenderer>(true);
         if (characterRenderer != null && !characterPartRenderers.Contains(characterRenderer)) characterPartRenderers.Add(characterRenderer);
         _pieceBuffer = new Collider[Configs.initialPieceCount + 2];
-        _ragdollJointCount = SceneObject.GetComponentsInChildren<CharacterJoint>(true).Count;
+        FindRagdoll();
         if (dancePlatformShadow != null) _shadowHome = dancePlatformShadow.LocalPosition;
     }
 

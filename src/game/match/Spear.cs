@@ -3,6 +3,8 @@ namespace Vextrel.Game;
 /// <summary>The spear a human carries: its shaft stretches with the spear size; touching another human kills it.</summary>
 public sealed class Spear : Component
 {
+    public const string EmissionProperty = "_Emission";
+
     public Transform? scalePart;
     public Transform? topPart;
     public ParticleEffect? hitGroundParticle;
@@ -14,9 +16,20 @@ public sealed class Spear : Component
     Sequence? _flash;
     Tween? _flashEnd;
     float _emission;
+    readonly Func<float> _getEmission;
+    readonly Action<float> _setEmission;
+    readonly Action _endFlash;
+
+    public Spear()
+    {
+        _getEmission = () => _emission;
+        _setEmission = SetEmission;
+        _endFlash = EndFlash;
+    }
 
     public Human? Owner => _owner;
     public Human? LastHit => _lastHit;
+    public float Emission => _emission;
 
     protected override void OnCreated()
     {
@@ -34,35 +47,46 @@ public sealed class Spear : Component
     {
         // Each spear keeps its own copy so its flash does not light up other spears of the same colour.
         var own = material.Clone();
+        own.SetFloat(EmissionProperty, _emission);
         foreach (var r in _renderers) r.SharedMaterial = own;
         spearColor = material.Color;
     }
 
+    /// <summary>The spawn protection's flash: five glows of 0.6 s, then dark again after 3 s.</summary>
     public void StartInvincibility()
     {
-        _flash?.Kill();
-        _flashEnd?.Kill();
+        StopFlash();
         var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(() => _emission, SetEmission, 1f, 0.3f));
-        seq.Append(Tweens.To(() => _emission, SetEmission, 0f, 0.3f));
+        seq.Append(Tweens.To(_getEmission, _setEmission, 1f, 0.3f));
+        seq.Append(Tweens.To(_getEmission, _setEmission, 0f, 0.3f));
         seq.SetLoops(5).SetTarget(this);
         _flash = seq;
-        _flashEnd = Tweens.DelayedCall(3f, () =>
-        {
-            _flash?.Kill();
-            _flash = null;
-            SetEmission(0f);
-        }).SetTarget(this);
+        _flashEnd = Tweens.DelayedCall(3f, _endFlash).SetTarget(this);
+    }
+
+    void EndFlash()
+    {
+        StopFlash();
+        SetEmission(0f);
+    }
+
+    void StopFlash()
+    {
+        _flash?.Kill();
+        _flash = null;
+        _flashEnd?.Kill();
+        _flashEnd = null;
     }
 
     void SetEmission(float value)
     {
         _emission = value;
-        foreach (var r in _renderers) r.SharedMaterial.SetFloat("_Emission", value);
+        foreach (var r in _renderers) r.SharedMaterial.SetFloat(EmissionProperty, value);
     }
 
     public void PlayHitGroundParticle() => hitGroundParticle?.Play();
 
+    /// <summary>The kill test: a spear that touches a living, unprotected human of another id kills it.</summary>
     protected override void OnContactEnter(Contact contact)
     {
         if (!contact.OtherObject.CompareTag(GameManager.HumanTag)) return;
