@@ -15,7 +15,8 @@ internal sealed class EffectsRenderer : IDisposable
 
     public EffectsRenderer()
     {
-        var image = Raylib.GenImageGradientRadial(64, 64, 0.55f, RlColor.White, RlColor.Blank);
+        // Transparent white at the rim, so filtering does not darken the edges of the dots.
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.6f, RlColor.White, new RlColor(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
@@ -41,8 +42,9 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var shadow in shadows)
+        for (int s = 0; s < shadows.Count; s++)
         {
+            var shadow = shadows[s];
             if (!shadow.TryGetDisc(out var c, out float radius, out float opacity)) continue;
             if (!camera.IsVisible(c, radius)) continue;
             opacity *= 1f - FogAmount(c, camera);
@@ -82,12 +84,13 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var eye = camera.Transform.Position;
-        foreach (var trail in trails) DrawTrail(trail, camera, eye);
+        for (int i = 0; i < trails.Count; i++) DrawTrail(trails[i], camera, eye);
         Rlgl.DrawRenderBatchActive();
 
         var right = camera.Transform.Right; var up = camera.Transform.Up;
-        foreach (var effect in effects)
+        for (int e = 0; e < effects.Count; e++)
         {
+            var effect = effects[e];
             if (effect.AliveCount == 0) continue;
             Rlgl.SetBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
             // rlgl gives a new draw call the default texture at Begin, so the texture is chosen after it.

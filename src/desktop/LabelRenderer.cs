@@ -15,9 +15,10 @@ internal sealed class LabelRenderer
     public void Draw(Camera camera)
     {
         _visible.Clear();
-        foreach (var label in WorldLabel.Live)
-            if (label.TryGetScreenPlacement(camera, out var center, out float height) && height >= MinPixelHeight)
-                _visible.Add((label, center, height));
+        var labels = WorldLabel.Live;
+        for (int i = 0; i < labels.Count; i++)
+            if (labels[i].TryGetScreenPlacement(camera, out var center, out float height) && height >= MinPixelHeight)
+                _visible.Add((labels[i], center, height));
         _visible.Sort(FarthestFirst);
         foreach (var (label, center, height) in _visible)
         {

@@ -13,6 +13,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly EffectsRenderer _effects = new();
     readonly LabelRenderer _labels;
     readonly Dictionary<int, (RlMesh Mesh, int Version)> _gpu = new();
+    readonly HashSet<int> _tooBig = new();
     readonly Shader _shader;
     RlMaterial _material;
     readonly int _locColor, _locEmission, _locAlpha, _locLightDir, _locLightColor, _locSky, _locEquator, _locGround,
@@ -49,8 +50,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var camPos = camera.Transform.Position;
         _transparent.Clear();
-        foreach (var r in MeshRenderer.Live)
+        var renderers = MeshRenderer.Live;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.Mesh == null) continue;
             var (c, rad) = r.WorldBounds;
             if (!camera.IsVisible(c, rad)) continue;
@@ -111,15 +114,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float e = mat.GetFloat("_Emission"), a = mat.GetFloat("_Alpha", 1f);
         Raylib.SetShaderValue(_shader, _locEmission, &e, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locAlpha, &a, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(Upload(r.Mesh!), _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        if (Upload(r.Mesh!) is { } gpu) Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
     }
 
     void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
     void SetColor3(int loc, Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
 
-    RlMesh Upload(Engine.Mesh mesh)
+    /// <summary>The mesh on the GPU, uploaded again when it changed; null for a mesh too big for 16-bit indices.</summary>
+    RlMesh? Upload(Engine.Mesh mesh)
     {
         if (_gpu.TryGetValue(mesh.Id, out var entry) && entry.Version == mesh.Version) return entry.Mesh;
+        if (mesh.Vertices.Length > ushort.MaxValue + 1)
+        {
+            if (_tooBig.Add(mesh.Id)) Log.Error($"Mesh '{mesh.Name}' has {mesh.Vertices.Length} vertices; at most {ushort.MaxValue + 1} can be drawn.");
+            return null;
+        }
         if (_gpu.ContainsKey(mesh.Id)) Raylib.UnloadMesh(entry.Mesh);
         var m = new RlMesh { VertexCount = mesh.Vertices.Length, TriangleCount = mesh.Indices.Length / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.Vertices.Length * 3 * sizeof(float)));

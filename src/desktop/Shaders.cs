@@ -1,6 +1,6 @@
 namespace Vextrel.Desktop;
 
-/// <summary>GLSL of the lit surface shader: one directional light with a soft terminator, a little specular and rim,
+/// <summary>GLSL of the lit surface shader: one directional light with a soft terminator, a small highlight and rim,
 /// three-colour or flat ambient, fog, emission toward white and alpha.</summary>
 internal static class Shaders
 {
@@ -47,10 +47,10 @@ internal static class Shaders
             // A soft, slightly banded terminator keeps shapes readable and the shadow side colourful.
             float diffuse = smoothstep(-0.15, 0.55, ndl) * 0.8 + max(ndl, 0.0) * 0.2;
             vec3 halfway = normalize(toLight + viewDir);
-            float spec = pow(max(dot(n, halfway), 0.0), 48.0) * 0.22 * step(0.0, ndl);
+            float highlight = pow(max(dot(n, halfway), 0.0), 48.0) * 0.22 * step(0.0, ndl);
             float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.2;
             vec3 base = uColor.rgb;
-            vec3 lit = base * (ambient * 0.75 + uLightColor * diffuse * 0.7) + (spec + rim * (0.4 + 0.6 * diffuse)) * uLightColor;
+            vec3 lit = base * (ambient * 0.75 + uLightColor * diffuse * 0.7) + (highlight + rim * (0.4 + 0.6 * diffuse)) * uLightColor;
             lit = mix(lit, vec3(1.0), clamp(uEmission, 0.0, 1.0));
             float dist = length(uCameraPos - fragWorld);
             float fog = uFogOn * clamp((dist - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);

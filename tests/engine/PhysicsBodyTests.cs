@@ -19,3 +19,270 @@ public sealed class PhysicsBodyTests : EngineTest
         Assert.InRange(ball.Transform.Position.X, 0.25f, 0.35f);
     }
 }
+
+public sealed class PhysicsBodyMotionTests : EngineTest
+{
+    /// <summary>Pushes and twists its body every step.</summary>
+    public sealed class Shover : Component
+    {
+        public Vector3 Force, Torque;
+        protected override void OnPhysicsStep()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.AddForce(Force);
+            rb.AddTorque(Torque);
+        }
+    }
+
+    public static TheoryData<RigidbodyConstraints, Vector3, Vector3, bool> FrozenCases => new()
+    {
+        // constraints, force, torque, gravity
+        { RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, new Vector3(5, 40, -3), new Vector3(2, 3, 4), true },
+        { RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ, new Vector3(30, 5, 30), Vector3.Zero, false },
+        { RigidbodyConstraints.FreezeRotationY, new Vector3(1, 0, 0), new Vector3(3, 5, 3), false },
+        { RigidbodyConstraints.FreezeAll, new Vector3(9, 9, 9), new Vector3(9, 9, 9), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrozenCases))]
+    public void FrozenAxesStayFrozenUnderForces(RigidbodyConstraints constraints, Vector3 force, Vector3 torque, bool gravity)
+    {
+        Rigidbody rb = null!;
+        var start = new Vector3(1, 2, 3);
+        Boot(() =>
+        {
+            rb = PhysicsFixture.Capsule(start);
+            rb.UseGravity = gravity;
+            rb.Constraints = constraints;
+            var shover = rb.SceneObject.AddComponent<Shover>();
+            shover.Force = force;
+            shover.Torque = torque;
+        });
+        rb.AddForce(force, ForceMode.Impulse);
+        rb.AddForce(force, ForceMode.VelocityChange);
+        rb.Velocity += force;
+        rb.AngularVelocity += torque;
+        Host.RunSeconds(1);
+
+        var p = rb.Transform.Position;
+        var euler = rb.Transform.Rotation;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, euler), up = Vector3.Transform(Vector3.UnitY, euler);
+        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionX)) Assert.Equal(start.X, p.X, 0.001f); else Assert.NotEqual(start.X, p.X, 0.01f);
+        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionY)) Assert.Equal(start.Y, p.Y, 0.001f);
+        if (constraints.HasFlag(RigidbodyConstraints.FreezePositionZ)) Assert.Equal(start.Z, p.Z, 0.001f);
+        if (constraints.HasFlag(RigidbodyConstraints.FreezeRotation))
+            Assert.True(Quaternion.Dot(euler, Quaternion.Identity) > 0.99999f, $"rotation {euler}");
+        if (constraints == RigidbodyConstraints.FreezeRotationY)
+        {
+            // Turning about X and Z only: the body's up axis tilts, but the world Y component of its angular velocity stays zero.
+            Assert.Equal(0, rb.AngularVelocity.Y, 0.0001f);
+            Assert.True(up.Y < 0.999f || MathF.Abs(forward.Y) > 0.001f, "the free axes should turn");
+        }
+    }
+
+    [Fact]
+    public void ForceAndImpulseScaleWithMassAndVelocityChangeDoesNot()
+    {
+        Rigidbody light = null!, heavy = null!;
+        Boot(() =>
+        {
+            light = PhysicsFixture.Ball(new Vector3(0, 5, 0));
+            heavy = PhysicsFixture.Ball(new Vector3(5, 5, 0));
+            heavy.Mass = 4;
+            foreach (var rb in new[] { light, heavy }) rb.UseGravity = false;
+        });
+        light.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        heavy.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        Assert.Equal(4, light.Velocity.X, 0.001f);
+        Assert.Equal(1, heavy.Velocity.X, 0.001f);
+
+        light.AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        heavy.AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        Assert.Equal(2, light.Velocity.Z, 0.001f);
+        Assert.Equal(2, heavy.Velocity.Z, 0.001f);
+
+        // A force of 10 N for one 0.02 s step gives 0.2 N·s.
+        light.AddForce(new Vector3(0, 10, 0));
+        heavy.AddForce(new Vector3(0, 10, 0));
+        Host.RunUntil(() => GameLoop.PhysicsStepCount >= 1);
+        Assert.Equal(0.2f, light.Velocity.Y, 0.001f);
+        Assert.Equal(0.05f, heavy.Velocity.Y, 0.001f);
+    }
+
+    [Fact]
+    public void DragSlowsABodyDown()
+    {
+        Rigidbody free = null!, dragged = null!;
+        Boot(() =>
+        {
+            free = PhysicsFixture.Ball(new Vector3(0, 5, 0));
+            dragged = PhysicsFixture.Ball(new Vector3(0, 5, 5));
+            dragged.Drag = 2;
+            foreach (var rb in new[] { free, dragged }) { rb.UseGravity = false; rb.Velocity = new Vector3(3, 0, 0); }
+        });
+        Host.RunSeconds(1);
+        Assert.Equal(3, free.Velocity.X, 0.001f);
+        // 50 steps of v /= (1 + 0.02 × 2)
+        Assert.Equal(3 * MathF.Pow(1 / 1.04f, 50), dragged.Velocity.X, 0.01f);
+    }
+
+    [Fact]
+    public void ABodyFollowsItsTransformWhenCodeMovesIt()
+    {
+        Rigidbody ball = null!;
+        Boot(() =>
+        {
+            PhysicsFixture.Ground();
+            ball = PhysicsFixture.Ball(new Vector3(0, 0.5f, 0));
+        });
+        Host.RunSeconds(1);
+        ball.Transform.Position = new Vector3(6, 4, 0);
+        Host.RunFrames(3);
+        Assert.Equal(6, ball.Transform.Position.X, 0.01f);
+        Assert.InRange(ball.Transform.Position.Y, 3, 4); // falling from the new place
+        Host.RunSeconds(2);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+
+        // Moving a parent moves a body below it too.
+        var holder = new SceneObject("Holder");
+        ball.Transform.SetParent(holder.Transform);
+        holder.Transform.Position = new Vector3(0, 0, 10);
+        Host.RunFrames(2);
+        Assert.Equal(10, ball.Transform.Position.Z, 0.01f);
+    }
+
+    [Fact]
+    public void KinematicBodyMovesOnlyByCodeAndPushesDynamicOnes()
+    {
+        Rigidbody pusher = null!, ball = null!;
+        Boot(() =>
+        {
+            PhysicsFixture.Ground();
+            ball = PhysicsFixture.Ball(new Vector3(0, 0.5f, 0));
+            var o = new SceneObject("Pusher");
+            o.Transform.Position = new Vector3(-3, 0.5f, 0);
+            o.AddComponent<BoxCollider>();
+            pusher = o.AddComponent<Rigidbody>();
+            pusher.IsKinematic = true;
+        });
+        Host.RunSeconds(1);
+        Assert.Equal(-3, pusher.Transform.Position.X, 0.0001f);
+        Assert.Equal(0.5f, pusher.Transform.Position.Y, 0.0001f); // no gravity on a kinematic body
+
+        for (int i = 0; i < 150; i++)
+        {
+            pusher.MovePosition(pusher.Position + new Vector3(0.04f, 0, 0));
+            Host.RunUntil(() => GameLoop.PhysicsStepCount > 50 + i, 1);
+        }
+        Assert.Equal(3, pusher.Transform.Position.X, 0.05f);
+        Assert.True(ball.Transform.Position.X > pusher.Transform.Position.X + 0.9f, $"ball at {ball.Transform.Position}, pusher at {pusher.Transform.Position}");
+    }
+
+    [Fact]
+    public void ChildCollidersMakeOneCompoundBody()
+    {
+        Rigidbody body = null!;
+        BoxCollider left = null!, right = null!;
+        Boot(() =>
+        {
+            PhysicsFixture.Ground();
+            var o = new SceneObject("Dumbbell");
+            o.Transform.Position = new Vector3(0, 3, 0);
+            body = o.AddComponent<Rigidbody>();
+            foreach (var x in new[] { -1f, 1f })
+            {
+                var end = new SceneObject(x < 0 ? "Left" : "Right", o.Transform);
+                end.Transform.LocalPosition = new Vector3(x, 0, 0);
+                var box = end.AddComponent<BoxCollider>();
+                box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+                if (x < 0) left = box; else right = box;
+            }
+        });
+        Host.RunSeconds(3);
+        Assert.Same(body, left.AttachedRigidbody);
+        Assert.Same(body, right.AttachedRigidbody);
+        Assert.Equal(Vector3.Zero, body.CenterOfMass, new Vector3Comparer(0.001f));
+        // Resting on both ends: 0.25 above the ground, level.
+        Assert.InRange(body.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.InRange(left.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.InRange(right.Transform.Position.Y, 0.2f, 0.3f);
+
+        // Taking the rigidbody away leaves the colliders where they are, static.
+        body.Enabled = false;
+        Assert.Null(left.AttachedRigidbody);
+        var hits = new Collider[4];
+        Assert.Equal(1, Physics.OverlapSphere(right.Transform.Position, 0.1f, hits));
+        Assert.Same(right, hits[0]);
+    }
+
+    [Fact]
+    public void GravitySettingAppliesAndAResetRestoresIt()
+    {
+        Rigidbody ball = null!;
+        Boot(() => ball = PhysicsFixture.Ball(new Vector3(0, 5, 0)));
+        Physics.Gravity = new Vector3(2, 0, 0);
+        Host.RunSeconds(1);
+        Assert.Equal(5, ball.Transform.Position.Y, 0.001f);
+        Assert.Equal(2, ball.Velocity.X, 0.05f);
+        Physics.IgnoreLayerCollision(1, 2);
+
+        EngineState.ResetAll();
+        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.Gravity);
+        Assert.False(Physics.GetIgnoreLayerCollision(1, 2));
+    }
+
+    /// <summary>Walks its body round a circle, like a steered human.</summary>
+    public sealed class Circler : Component
+    {
+        public float Phase;
+        protected override void OnPhysicsStep()
+        {
+            float a = (float)Clock.Time + Phase;
+            GetComponent<Rigidbody>()!.Velocity = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 3;
+        }
+    }
+
+    [Fact]
+    public void SteadyPhysicsStepsAllocateNothing()
+    {
+        Boot(() =>
+        {
+            PhysicsFixture.Ground();
+            for (int i = 0; i < 30; i++)
+            {
+                // Apart enough that their 3-unit circles never meet: Jitter grows its own contact lists to a
+                // high-water mark when bodies pile up, which is not what this measures.
+                var human = PhysicsFixture.Capsule(new Vector3(i % 6 * 8 - 20, 0.5f, i / 6 * 8 - 16));
+                human.UseGravity = false;
+                human.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+                human.SceneObject.AddComponent<Circler>().Phase = i;
+                var pickup = new SceneObject("Pickup", human.Transform).AddComponent<SphereCollider>();
+                pickup.IsTrigger = true;
+                pickup.Radius = 1;
+            }
+            for (int i = 0; i < 300; i++)
+            {
+                var piece = new SceneObject("Piece");
+                piece.Transform.Position = new Vector3(i % 20 * 2.5f - 24, 0.2f, i / 20 * 2.5f - 20);
+                var s = piece.AddComponent<SphereCollider>();
+                s.Radius = 0.2f;
+                s.IsTrigger = true;
+            }
+        });
+        // Two laps to reach the steady state, then one lap measured (a lap is 2π seconds), counting only the world's step.
+        Host.RunSeconds(4 * Math.PI);
+        var step = GameLoop.PhysicsStep!;
+        long allocated = 0;
+        int steps = 0;
+        GameLoop.PhysicsStep = dt =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            step(dt);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            steps++;
+        };
+        Host.RunSeconds(2 * Math.PI);
+        Assert.True(steps > 300);
+        Assert.Equal(0, allocated);
+    }
+}

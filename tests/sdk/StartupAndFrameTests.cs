@@ -7,7 +7,7 @@ public class StartupAndFrameTests : SdkTest
     [Fact]
     public void Init_is_a_start_up_entry_once_the_code_is_loaded_and_sets_invariant_conventions()
     {
-        var entry = Assert.Single(Startup.Discover([typeof(QuorvexSDK).Assembly]), e => e.Method.Name == nameof(QuorvexSDK.Init));
+        var entry = Assert.Single(Startup.Discover([typeof(QuorvexSDK).Assembly]), e => e.Method.DeclaringType == typeof(QuorvexSDK) && e.Method.Name == nameof(QuorvexSDK.Init));
         Assert.Equal(StartupStage.CodeLoaded, entry.Stage);
 
         var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();

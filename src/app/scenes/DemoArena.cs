@@ -31,8 +31,8 @@ internal static class DemoArena
         var cam = camObj.AddComponent<Camera>();
         cam.Background = RenderSettings.FogColor;
         cam.FieldOfView = 50f;
-        camObj.Transform.Position = new Vector3(0, 12.5f, -10.5f);
-        camObj.Transform.LookAt(new Vector3(0, 0, 3.2f));
+        camObj.Transform.Position = new Vector3(0, 12f, -8.6f);
+        camObj.Transform.LookAt(new Vector3(0, 0, 4.4f));
 
         var sun = new SceneObject("Sun");
         sun.AddComponent<DirectionalLight>().Color = new Color(1f, 0.95f, 0.86f);
@@ -40,7 +40,7 @@ internal static class DemoArena
 
         BuildGround();
         ScatterPieces();
-        BoostRing(new Vector3(2.8f, 0, -1.6f));
+        BoostRing(new Vector3(2.3f, 0, -0.6f));
 
         var skin = new Material("Skin", Color.FromHex("#F7B68C"));
         var detail = new Material("Detail", Color.FromHex("#2B2435"));
@@ -53,7 +53,7 @@ internal static class DemoArena
         var bot2 = Human("Leo", Look(4), new Vector3(-3, 0, 6), withTrail: false);
         bot2.Root.AddComponent<PathRunner>().Set(new Vector3(0, 0, 2.5f), 4.8f, 5.5f, 0.5f, 4f);
 
-        var stabber = Human("Kai", Look(5), new Vector3(-2.7f, 0, -1.4f), withTrail: false);
+        var stabber = Human("Kai", Look(5), new Vector3(-2.1f, 0, -1.2f), withTrail: false);
         stabber.Root.Transform.Rotation = MathX.Euler(0, 30, 0);
         var spear = Spear(stabber, Palette[5]);
         stabber.Root.AddComponent<Stabber>().Tip = spear;
@@ -67,15 +67,15 @@ internal static class DemoArena
             dancer.Root.GetComponentInChildren<BlobShadow>()!.GroundHeight = 0.5f;
             var cycler = dancer.Root.AddComponent<DanceCycler>();
             cycler.First = i * 4;
-            cycler.Confetti = Confetti(dancer.Root.Transform, Palette[(i * 2 + 1) % Palette.Length]);
+            cycler.Confetti = Confetti(dancer.Root.Transform, Palette[(i * 2 + 1) % Palette.Length], Palette[(i * 2 + 2) % Palette.Length]);
         }
 
-        var king = Human("King", new HumanLook(new Material("Royal", Color.FromHex("#C9364F")), skin, detail), new Vector3(3.9f, 0, 3.6f), withTrail: false);
+        var king = Human("King", new HumanLook(new Material("Royal", Color.FromHex("#C9364F")), skin, detail), new Vector3(3.4f, 0, 3.8f), withTrail: false);
         king.Root.Transform.Rotation = MathX.Euler(0, 220, 0);
         Crown(king);
         king.Root.AddComponent<KingReach>();
 
-        var tumbler = Human("Ben", Look(3), new Vector3(-1.6f, 0, 4.6f), withTrail: false);
+        var tumbler = Human("Ben", new HumanLook(new Material("Pink", Color.FromHex("#FF7EB6")), skin, detail), new Vector3(-1.6f, 0, 4.6f), withTrail: false);
         tumbler.Root.Transform.Rotation = MathX.Euler(0, 150, 0);
         tumbler.Root.AddComponent<Tumbler>().Ragdoll = HumanRagdoll.Add(tumbler);
 
@@ -130,7 +130,7 @@ internal static class DemoArena
         var materials = Palette.Select((c, i) => new Material("Piece " + i, c)).ToArray();
         for (int i = 0; i < 34; i++)
         {
-            var at = new Vector3(Rng.Range(-6.5f, 6.5f), 0.25f, Rng.Range(-5f, 12f));
+            var at = new Vector3(Rng.Range(-6.5f, 6.5f), 0.25f, Rng.Range(-4f, 13f));
             var piece = Solid("Piece", i % 3 == 0 ? Meshes.Sphere(12) : Meshes.Cube, Color.White, at, new Vector3(0.38f));
             piece.GetComponent<MeshRenderer>()!.SharedMaterial = materials[i % materials.Length];
             piece.Transform.Rotation = MathX.Euler(Rng.Range(0f, 360f), Rng.Range(0f, 360f), 0);
@@ -199,7 +199,7 @@ internal static class DemoArena
         }
     }
 
-    static ParticleEffect Confetti(Transform parent, Color color)
+    static ParticleEffect Confetti(Transform parent, Color color, Color other)
     {
         var obj = new SceneObject("Confetti", parent);
         obj.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
@@ -215,7 +215,7 @@ internal static class DemoArena
         fx.Drag = 1.2f;
         fx.EndSize = 0.6f;
         fx.StartColor = color;
-        fx.StartColorAlt = Color.FromHex("#FFF6C8");
+        fx.StartColorAlt = other;
         return fx;
     }
 

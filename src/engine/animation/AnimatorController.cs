@@ -3,12 +3,11 @@ namespace Vextrel.Engine;
 /// <summary>One state of an <see cref="AnimatorController"/>: a clip, the trigger that enters it and how it blends.</summary>
 public sealed class AnimatorState
 {
-    internal AnimatorState(int index, AnimationClip clip, string? next, float fade)
+    internal AnimatorState(AnimationClip clip, string? next, float fade)
     {
-        Index = index; Clip = clip; Next = next; Fade = fade;
+        Clip = clip; Next = next; Fade = fade;
     }
 
-    internal int Index { get; }
     public AnimationClip Clip { get; }
     public string Name => Clip.Name;
     /// <summary>For a one-shot clip: the state it goes on to when it ends (and no trigger is waiting).</summary>
@@ -35,7 +34,7 @@ public sealed class AnimatorController
     {
         if (_byName.ContainsKey(clip.Name)) throw new ArgumentException($"The controller already has a state '{clip.Name}'.");
         if (!clip.Loop && next == null) throw new ArgumentException($"One-shot state '{clip.Name}' needs a next state.");
-        var state = new AnimatorState(_states.Count, clip, next, fade);
+        var state = new AnimatorState(clip, next, fade);
         _states.Add(state);
         _byName[clip.Name] = state;
         return this;

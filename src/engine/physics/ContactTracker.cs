@@ -29,11 +29,17 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     }
 
     readonly Dictionary<long, Pair> _pairs = new(1024);
-    readonly Stack<Pair> _pool = new(256);
+    readonly Stack<Pair> _pool = new(1024);
     readonly List<long> _ended = new(64);
     readonly List<Begin> _begins = new(64);
     readonly Contact _contact = new(null!, null!, Array.Empty<Vector3>());
     int _step;
+
+    public ContactTracker()
+    {
+        // Touches come and go all the time; a stock of pairs keeps their bookkeeping from allocating.
+        for (int i = 0; i < 512; i++) _pool.Push(new Pair());
+    }
 
     public int PairCount => _pairs.Count;
 

@@ -52,7 +52,8 @@ public static partial class Meshes
                 return b.Build("ring");
             }
             float mid = (innerRadius + outerRadius) / 2f, ra = (outerRadius - innerRadius) / 2f, ry = thickness / 2f;
-            int tube = Math.Max(6, segments / 3);
+            // A multiple of four, so the tube's widest and highest points are vertices.
+            int tube = 4 * Math.Max(2, segments / 12);
             for (int s = 0; s <= segments; s++)
             {
                 float t = MathF.Tau * s / segments;

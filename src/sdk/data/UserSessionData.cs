@@ -1,0 +1,16 @@
+using Vextrel.Engine;
+
+namespace com.quorvex.sdk;
+
+/// <summary>Values that live for one process: ad show counts, the session's analytics event counter.</summary>
+internal static class UserSessionData
+{
+    static readonly Dictionary<string, object?> _userSessionDataDictionary = new(StringComparer.Ordinal);
+
+    static UserSessionData() => GameLoop.EngineReset += _userSessionDataDictionary.Clear;
+
+    public static object? GetUserSessionValue(string key, object? defaultValue) =>
+        _userSessionDataDictionary.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public static void SetUserSessionValue(string key, object? value) => _userSessionDataDictionary[key] = value;
+}

@@ -1,0 +1,65 @@
+using System.Text;
+
+namespace Quorvex.Sdk.Tests;
+
+/// <summary>Reading "playerData.bin" at start-up, whatever state an earlier process left it in.</summary>
+public sealed class UserDataFileTests : SdkTest
+{
+    string FilePath => Path.Combine(DataDir, UserData.FileName);
+
+    public static TheoryData<string, byte[]> NotAnObject => new()
+    {
+        { "text", Encoding.Unicode.GetBytes("not json at all") },
+        { "array", Encoding.Unicode.GetBytes("[1,2,3]") },
+        { "number", Encoding.Unicode.GetBytes("42") },
+        { "cut short", Encoding.Unicode.GetBytes("{\"USER_CONSENT\":tr") },
+        { "utf-8", Encoding.UTF8.GetBytes("{\"USER_CONSENT\":true}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAnObject))]
+    public void A_file_that_is_not_a_json_object_is_kept_aside_and_the_store_starts_empty(string _, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        Boot(null, typeof(QuorvexSDK).Assembly);
+
+        Assert.False(UserData.HasKey("USER_CONSENT"));
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".corrupt"));
+        Assert.Contains(LinesAt(LogLevel.Error), l => l.Text.Contains("kept it as"));
+
+        UserData.Save("USER_CONSENT", false);
+        UserData.ForceSyncSaveData();
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".corrupt"));
+    }
+
+    public static TheoryData<string, byte[], bool> Readable => new()
+    {
+        { "empty", [], false },
+        { "null", Encoding.Unicode.GetBytes("null"), false },
+        { "no mark", Encoding.Unicode.GetBytes("{\"USER_CONSENT\":true}"), true },
+        { "with mark", [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("{\"USER_CONSENT\":true}")], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readable))]
+    public void Empty_null_and_marked_files_are_read_without_complaint(string _, byte[] content, bool consent)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        Boot(null, typeof(QuorvexSDK).Assembly);
+
+        Assert.Equal(consent, UserData.Load("USER_CONSENT", false));
+        Assert.Empty(LinesAt(LogLevel.Error));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void No_file_gives_an_empty_store()
+    {
+        Boot(null, typeof(QuorvexSDK).Assembly);
+        Assert.False(UserData.HasKey("USER_CONSENT"));
+        Assert.False(File.Exists(FilePath));
+        Assert.Empty(LinesAt(LogLevel.Error));
+    }
+}
