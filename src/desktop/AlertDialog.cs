@@ -6,6 +6,8 @@ namespace Vextrel.Desktop;
 internal sealed class AlertDialog
 {
     readonly Queue<(string Title, string Message, string Yes, string No, Action<bool> Answer)> _queue = new();
+    readonly DrawList _list = new();
+    readonly TextLayout _text = new();
     Rect _yes, _no;
 
     public bool IsOpen => _queue.Count > 0;
@@ -39,30 +41,27 @@ internal sealed class AlertDialog
         var (title, message, yes, no, _) = _queue.Peek();
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float k = MathF.Min(w / 540f, h / 960f);
-        Raylib.DrawRectangle(0, 0, (int)w, (int)h, new RlColor(0, 0, 0, 150));
+        _list.Clear();
+        _list.Rect(new Rect(0, 0, w, h), new Color(0, 0, 0, 0.6f));
         float cw = MathF.Min(w - 40 * k, 440 * k), ch = 260 * k;
         var card = new Rect((w - cw) / 2, (h - ch) / 2, cw, ch);
-        OverlayRenderer.DrawBox(card, new Color(0.98f, 0.98f, 1f), 22 * k);
-        overlay.DrawText(new Rect(card.X + 20 * k, card.Y + 22 * k, card.Width - 40 * k, 36 * k), title,
-            new GuiStyle { FontSize = 28 * k, Bold = true, TextColor = new Color(0.12f, 0.14f, 0.2f), Alignment = TextAnchor.MiddleCenter });
-        overlay.DrawText(new Rect(card.X + 20 * k, card.Y + 70 * k, card.Width - 40 * k, 80 * k), message,
-            new GuiStyle { FontSize = 20 * k, TextColor = new Color(0.3f, 0.32f, 0.4f), Alignment = TextAnchor.MiddleCenter });
+        _list.Shadow(card with { Y = card.Y + 6 * k }, new Color(0, 0, 0, 0.35f), 22 * k, 24 * k);
+        _list.Rect(card, new Color(0.98f, 0.98f, 1f), 22 * k);
+        Text(new Rect(card.X + 20 * k, card.Y + 22 * k, card.Width - 40 * k, 36 * k), title, 28 * k, true, new Color(0.12f, 0.14f, 0.2f));
+        Text(new Rect(card.X + 20 * k, card.Y + 70 * k, card.Width - 40 * k, 80 * k), message, 20 * k, false, new Color(0.3f, 0.32f, 0.4f));
         float bw = (card.Width - 60 * k) / 2, bh = 56 * k, by = card.YMax - bh - 22 * k;
         _no = new Rect(card.X + 20 * k, by, bw, bh);
         _yes = new Rect(card.XMax - 20 * k - bw, by, bw, bh);
-        OverlayRenderer.DrawBox(_no, new Color(0.86f, 0.87f, 0.9f), 16 * k);
-        OverlayRenderer.DrawBox(_yes, new Color(0.2f, 0.62f, 1f), 16 * k);
-        var label = new GuiStyle { FontSize = 22 * k, Bold = true, Alignment = TextAnchor.MiddleCenter };
-        overlay.DrawText(_no, no, label.Copy().With(new Color(0.25f, 0.27f, 0.33f)));
-        overlay.DrawText(_yes, yes, label.With(Color.White));
+        _list.Rect(_no, new Color(0.86f, 0.87f, 0.9f), 16 * k);
+        _list.Rect(_yes, new Color(0.2f, 0.62f, 1f), 16 * k);
+        Text(_no, no, 22 * k, true, new Color(0.25f, 0.27f, 0.33f));
+        Text(_yes, yes, 22 * k, true, Color.White);
+        overlay.Draw(_list);
     }
-}
 
-internal static class GuiStyleExtensions
-{
-    public static GuiStyle With(this GuiStyle style, Color textColor)
+    void Text(Rect r, string text, float size, bool bold, Color color)
     {
-        style.TextColor = textColor;
-        return style;
+        _text.Build(text, false, size, bold ? FontStyle.Bold : FontStyle.Normal, color, TextAnchor.MiddleCenter, true, r.Width, r.Height);
+        _list.Text(_text, r.Min, 1f, 1f);
     }
 }

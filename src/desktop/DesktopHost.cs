@@ -40,6 +40,7 @@ public sealed class DesktopHost : IFrameBackend
             _fonts = new Fonts();
             _scene = new SceneRenderer(_fonts);
             _overlay = new OverlayRenderer(_fonts);
+            TextMeasure.Install(new FontMeasurer(_fonts));
             Platform.IsHeadless = false;
             Platform.Services = new DesktopPlatform(this);
             Log.SetMainThread();
@@ -64,6 +65,7 @@ public sealed class DesktopHost : IFrameBackend
         {
             GameLoop.Backend = null;
             _scene?.Dispose();
+            _overlay?.Dispose();
             _fonts?.Dispose();
             Raylib.CloseWindow();
         }
@@ -127,10 +129,8 @@ public sealed class DesktopHost : IFrameBackend
 
     void IFrameBackend.DrawOverlay()
     {
-        _overlay!.Draw();
+        _overlay!.Draw(Ui.BuildDrawList());
+        _overlay.Draw(Gui.Commands);
         Alerts.Draw(_overlay);
     }
-
-    /// <summary>The text measurer backed by the loaded fonts, for layout code running in the window.</summary>
-    internal Fonts? LoadedFonts => _fonts;
 }

@@ -2,57 +2,57 @@ using Raylib_cs;
 
 namespace Vextrel.Desktop;
 
-/// <summary>Finds a TrueType system font at run time (regular and bold); falls back to raylib's built-in font.</summary>
+/// <summary>Finds TrueType system fonts at run time (regular, bold, italic, bold italic); falls back to raylib's built-in font.</summary>
 internal sealed class Fonts : IDisposable
 {
-    const int BaseSize = 64;
-    static readonly string[] RegularCandidates =
+    const int BaseSize = 96;
+    static readonly string[] Dirs =
     {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "C:\\Windows\\Fonts\\segoeui.ttf",
-        "C:\\Windows\\Fonts\\arial.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        "/Library/Fonts/Arial.ttf",
+        "/usr/share/fonts/truetype/dejavu/", "/usr/share/fonts/TTF/", "/usr/share/fonts/truetype/liberation/",
+        "C:\\Windows\\Fonts\\", "/System/Library/Fonts/Supplemental/", "/Library/Fonts/",
     };
-    static readonly string[] BoldCandidates =
+    static readonly string[][] Names =
     {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "C:\\Windows\\Fonts\\segoeuib.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
+        new[] { "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "segoeui.ttf", "arial.ttf", "Arial.ttf" },
+        new[] { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "segoeuib.ttf", "arialbd.ttf", "Arial Bold.ttf" },
+        new[] { "DejaVuSans-Oblique.ttf", "LiberationSans-Italic.ttf", "segoeuii.ttf", "ariali.ttf", "Arial Italic.ttf" },
+        new[] { "DejaVuSans-BoldOblique.ttf", "LiberationSans-BoldItalic.ttf", "segoeuiz.ttf", "arialbi.ttf", "Arial Bold Italic.ttf" },
     };
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    readonly Font[] _fonts = new Font[4];
+    readonly bool[] _owned = new bool[4];
+
     public bool IsTrueType { get; }
     public string? RegularPath { get; }
+    public Font Regular => _fonts[0];
+    public Font Bold => _fonts[1];
 
     public Fonts()
     {
-        int[] codepoints = Enumerable.Range(32, 224).Concat(new[] { 0x2022, 0x2026, 0x2713, 0x2190, 0x2192 }).ToArray();
-        RegularPath = Find(RegularCandidates);
-        var boldPath = Find(BoldCandidates) ?? RegularPath;
-        if (RegularPath != null)
+        int[] codepoints = Enumerable.Range(32, 224).Concat(new[] { 0x2022, 0x2026, 0x2713, 0x2190, 0x2191, 0x2192, 0x2193, 0x2600, 0x2605 }).ToArray();
+        for (int style = 0; style < 4; style++)
         {
-            Regular = Load(RegularPath, codepoints);
-            Bold = boldPath != null ? Load(boldPath, codepoints) : Regular;
-            IsTrueType = true;
+            var path = Find(Names[style]);
+            if (style == 0) RegularPath = path;
+            if (path != null)
+            {
+                _fonts[style] = Load(path, codepoints);
+                _owned[style] = true;
+            }
         }
-        else
-        {
-            Log.Warning("No TrueType system font found; using the built-in font.");
-            Regular = Bold = Raylib.GetFontDefault();
-        }
+        IsTrueType = _owned[0];
+        if (!IsTrueType) Log.Warning("No TrueType system font found; using the built-in font.");
+        for (int style = 0; style < 4; style++)
+            if (!_owned[style]) _fonts[style] = _owned[style & 1] ? _fonts[style & 1] : _owned[0] ? _fonts[0] : Raylib.GetFontDefault();
     }
 
-    static string? Find(string[] candidates) => candidates.FirstOrDefault(File.Exists);
+    static string? Find(string[] names)
+    {
+        foreach (var dir in Dirs)
+            foreach (var name in names)
+                if (File.Exists(dir + name)) return dir + name;
+        return null;
+    }
 
     static Font Load(string path, int[] codepoints)
     {
@@ -62,16 +62,50 @@ internal sealed class Fonts : IDisposable
         return font;
     }
 
-    public Font Get(bool bold) => bold ? Bold : Regular;
+    public Font Get(bool bold) => _fonts[bold ? 1 : 0];
+    public Font Get(FontStyle style) => _fonts[(int)style & 3];
 
     public Vector2 Measure(string text, float size, bool bold) => Raylib.MeasureTextEx(Get(bold), text, size, Spacing(size));
 
-    public static float Spacing(float size) => size / 40f;
+    public static float Spacing(float size) => TextMeasure.LetterSpacing(size);
 
     public void Dispose()
     {
-        if (!IsTrueType) return;
-        Raylib.UnloadFont(Regular);
-        if (Bold.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(Bold);
+        var unloaded = new HashSet<uint>();
+        for (int style = 0; style < 4; style++)
+            if (_owned[style] && unloaded.Add(_fonts[style].Texture.Id)) Raylib.UnloadFont(_fonts[style]);
+    }
+}
+
+/// <summary>Glyph advances of the loaded fonts, so UI layout in the window uses the widths the text is drawn with.</summary>
+internal sealed unsafe class FontMeasurer : ITextMeasurer
+{
+    readonly Fonts _fonts;
+    readonly float[][] _unitAdvance = new float[4][];
+
+    public FontMeasurer(Fonts fonts) => _fonts = fonts;
+
+    public float Advance(char c, float fontSize, FontStyle style)
+    {
+        int s = (int)style & 3;
+        var table = _unitAdvance[s] ??= CreateTable();
+        float unit = table[c];
+        if (float.IsNaN(unit)) table[c] = unit = UnitAdvance(_fonts.Get(style), c);
+        return unit * fontSize + TextMeasure.LetterSpacing(fontSize);
+    }
+
+    static float[] CreateTable()
+    {
+        var t = new float[char.MaxValue + 1];
+        Array.Fill(t, float.NaN);
+        return t;
+    }
+
+    static float UnitAdvance(Font font, char c)
+    {
+        int index = Raylib.GetGlyphIndex(font, c);
+        float advance = font.Glyphs[index].AdvanceX;
+        if (advance == 0) advance = font.Recs[index].Width;
+        return advance / font.BaseSize;
     }
 }

@@ -11,6 +11,8 @@ public static class EngineState
         DirectionalLight.ResetMain();
         RenderSettings.Reset();
         Screen.Reset();
+        Ui.Reset();
+        Gui.Reset();
         Haptics.Reset();
         RemoteSettings.Reset();
         Platform.Reset();

@@ -23,8 +23,8 @@ internal sealed class ColliderShape : TransformedShape
     {
         RigidBodyShape inner = g.Kind switch
         {
-            ShapeKind.Sphere => new SphereShape(MathF.Max(g.Radius, MinSize)),
-            ShapeKind.Capsule => new CapsuleShape(MathF.Max(g.Radius, MinSize), g.Length),
+            ColliderShapeKind.Sphere => new SphereShape(MathF.Max(g.Radius, MinSize)),
+            ColliderShapeKind.Capsule => new CapsuleShape(MathF.Max(g.Radius, MinSize), g.Length),
             _ => new BoxShape(Vector3.Max(g.HalfExtents * 2, new Vector3(MinSize))),
         };
         var shape = new ColliderShape(collider, inner);
@@ -65,8 +65,8 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Volume, used to weigh the centre of mass of compound bodies.</summary>
     public float Volume => Geometry.Kind switch
     {
-        ShapeKind.Sphere => 4f / 3f * MathF.PI * Cube(Geometry.Radius),
-        ShapeKind.Capsule => MathF.PI * Geometry.Radius * Geometry.Radius * Geometry.Length + 4f / 3f * MathF.PI * Cube(Geometry.Radius),
+        ColliderShapeKind.Sphere => 4f / 3f * MathF.PI * Cube(Geometry.Radius),
+        ColliderShapeKind.Capsule => MathF.PI * Geometry.Radius * Geometry.Radius * Geometry.Length + 4f / 3f * MathF.PI * Cube(Geometry.Radius),
         _ => 8 * Geometry.HalfExtents.X * Geometry.HalfExtents.Y * Geometry.HalfExtents.Z,
     };
 
@@ -83,9 +83,9 @@ internal sealed class ColliderShape : TransformedShape
         var g = Geometry;
         switch (g.Kind)
         {
-            case ShapeKind.Sphere:
+            case ColliderShapeKind.Sphere:
                 return p.LengthSquared() <= Square(g.Radius + radius);
-            case ShapeKind.Capsule:
+            case ColliderShapeKind.Capsule:
                 float half = g.Length * 0.5f;
                 var onAxis = new Vector3(0, Math.Clamp(p.Y, -half, half), 0);
                 return (p - onAxis).LengthSquared() <= Square(g.Radius + radius);

@@ -53,6 +53,7 @@ public static class GameLoop
 
             FrameStarting?.Invoke();
             Input.BeginFrame();
+            Ui.AfterInput();
             Log.DispatchQueued();
             Lifecycle.RunFirstFrames();
 

@@ -1,0 +1,121 @@
+namespace Vextrel.Engine;
+
+/// <summary>
+/// Text in its element's rectangle: font size (layout units), colour, bold, italic, alignment, word wrap, automatic sizing
+/// between <see cref="MinFontSize"/> and <see cref="FontSize"/>, and rich-text tags (&lt;b&gt;, &lt;i&gt;, &lt;color=...&gt;,
+/// &lt;size=...&gt;, &lt;link=...&gt;). Its preferred width is the widest line unwrapped; its preferred height the wrapped height at its width.
+/// </summary>
+public sealed class Label : Graphic
+{
+    readonly TextLayout _layout = new();
+    readonly TextLayout _measure = new();
+    LayoutKey _layoutKey, _measureKey;
+    float _renderedSize;
+
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 36;
+    public bool Bold { get; set; }
+    public bool Italic { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool WordWrap { get; set; } = true;
+    public bool RichText { get; set; } = true;
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool AutoSize { get; set; }
+    public float MinFontSize { get; set; } = 10;
+    public float LineSpacing { get; set; } = 1f;
+    /// <summary>Labels let the pointer through unless asked to take it (links, for example).</summary>
+    public override bool RaycastTarget { get; set; }
+
+    /// <summary>Horizontal shift of the drawn text in layout units (input fields scroll long text with it).</summary>
+    internal float _scrollX;
+
+    public FontStyle Style => (Bold ? FontStyle.Bold : FontStyle.Normal) | (Italic ? FontStyle.Italic : FontStyle.Normal);
+
+    /// <summary>The font size drawn, after automatic sizing.</summary>
+    public float RenderedFontSize
+    {
+        get { EnsureLayout(); return _renderedSize; }
+    }
+
+    public float PreferredWidth
+    {
+        get
+        {
+            var key = new LayoutKey(Text, FontSize, Style, RichText, TextAnchor.UpperLeft, false, float.PositiveInfinity, 0, LineSpacing, Color, TextMeasure.Version);
+            if (key != _measureKey)
+            {
+                _measure.Build(Text, RichText, FontSize, Style, Color, TextAnchor.UpperLeft, false, float.PositiveInfinity, 0, LineSpacing);
+                _measureKey = key;
+            }
+            return MathF.Ceiling(_measure.Width);
+        }
+    }
+
+    public float PreferredHeight
+    {
+        get { EnsureLayout(); return MathF.Ceiling(_layout.Height); }
+    }
+
+    /// <summary>The laid-out text for the current rectangle.</summary>
+    public TextLayout Layout
+    {
+        get { EnsureLayout(); return _layout; }
+    }
+
+    void EnsureLayout()
+    {
+        var size = RectTransform._size;
+        var key = new LayoutKey(Text, FontSize, Style, RichText, Alignment, WordWrap, size.X, size.Y, LineSpacing, Color, TextMeasure.Version, AutoSize, MinFontSize);
+        if (key == _layoutKey) return;
+        _layoutKey = key;
+        float fontSize = FontSize;
+        Build(fontSize);
+        if (AutoSize && !Fits(size))
+        {
+            float lo = MathF.Min(MinFontSize, FontSize), hi = FontSize;
+            for (int i = 0; i < 8 && hi - lo > 0.5f; i++)
+            {
+                float mid = (lo + hi) / 2;
+                Build(mid);
+                if (Fits(size)) lo = mid; else hi = mid;
+            }
+            fontSize = MathF.Floor(lo);
+            Build(fontSize);
+        }
+        _renderedSize = fontSize;
+    }
+
+    void Build(float fontSize) =>
+        _layout.Build(Text, RichText, fontSize, Style, Color, Alignment, WordWrap, RectTransform._size.X, RectTransform._size.Y, LineSpacing);
+
+    bool Fits(Vector2 size) => _layout.Height <= size.Y + 0.5f && _layout.Width <= size.X + 0.5f;
+
+    /// <summary>The id of the &lt;link&gt; under a screen point, or null.</summary>
+    public string? LinkAt(Vector2 screenPoint)
+    {
+        var p = ToLayoutPoint(screenPoint);
+        return Layout.LinkAt(p);
+    }
+
+    /// <summary>A screen point in this label's text coordinates (layout units from the top-left corner, y down).</summary>
+    internal Vector2 ToLayoutPoint(Vector2 screenPoint)
+    {
+        var rt = RectTransform;
+        var r = rt._screenRect;
+        float k = rt._screenScale.X <= 0 ? 1 : rt._screenScale.X;
+        return new Vector2((screenPoint.X - r.X) / k + _scrollX, (screenPoint.Y - r.Y) / k);
+    }
+
+    internal override void Emit(DrawList list, float alpha)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        EnsureLayout();
+        var rt = RectTransform;
+        float k = rt._screenScale.X;
+        var origin = rt._screenRect.Min - new Vector2(_scrollX * k, 0);
+        list.Text(_layout, origin, k, alpha * _tint.A);
+    }
+
+    readonly record struct LayoutKey(string? Text, float Size, FontStyle Style, bool Rich, TextAnchor Align, bool Wrap, float Width, float Height,
+        float Spacing, Color Color, int MeasurerVersion, bool Auto = false, float MinSize = 0);
+}

@@ -1,0 +1,268 @@
+namespace Vextrel.Engine;
+
+/// <summary>
+/// The UI toolkit's frame work: lays out every canvas (widths, then heights, then screen rectangles), keeps the
+/// drawing order the pointer is tested against, runs the event system after input, and fills the draw list the backend draws.
+/// </summary>
+public static class Ui
+{
+    internal struct Entry
+    {
+        public Graphic Graphic;
+        public Rect Clip;
+        public bool Clipped;
+        public float Alpha;
+        public bool Raycastable;
+    }
+
+    static readonly List<Canvas> _canvases = new(8);
+    static readonly List<Entry> _entries = new(512);
+    static readonly List<ScrollRect> _scrolls = new(8);
+    static readonly List<ScrollRect> _scrollsChanged = new(8);
+    static readonly DrawList _drawList = new();
+    static int _serial;
+
+    /// <summary>Enabled canvases, lowest sorting order first, as of the last layout pass.</summary>
+    public static IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>What the canvases drew in the last call to <see cref="BuildDrawList"/>.</summary>
+    public static DrawList DrawList => _drawList;
+
+    internal static IReadOnlyList<Entry> Entries => _entries;
+
+    internal static void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas._enableSerial = ++_serial;
+        _canvases.Add(canvas);
+    }
+
+    internal static void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Runs after input each frame: layout, then pointer events.</summary>
+    internal static void AfterInput()
+    {
+        UpdateLayout();
+        EventSystem.Process();
+    }
+
+    /// <summary>Lays out every canvas now, so sizes and screen rectangles reflect changes made this frame.</summary>
+    public static void UpdateLayout()
+    {
+        SortCanvases();
+        _entries.Clear();
+        _scrollsChanged.Clear();
+        for (int i = 0; i < _canvases.Count; i++) LayoutCanvas(_canvases[i]);
+        for (int i = 0; i < _scrollsChanged.Count; i++) _scrollsChanged[i].RaiseValueChanged();
+    }
+
+    /// <summary>Lays out and fills <see cref="DrawList"/> with every canvas's graphics, in drawing order.</summary>
+    public static DrawList BuildDrawList()
+    {
+        UpdateLayout();
+        _drawList.Clear();
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Graphic.IsActiveAndEnabled || e.Alpha <= 0) continue;
+            if (e.Clipped)
+            {
+                if (e.Clip.Width <= 0 || e.Clip.Height <= 0) continue;
+                _drawList.PushClip(e.Clip);
+            }
+            e.Graphic.Emit(_drawList, e.Alpha);
+            if (e.Clipped) _drawList.PopClip();
+        }
+        return _drawList;
+    }
+
+    static void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a._enableSerial < b._enableSerial);
+
+    static void LayoutCanvas(Canvas canvas)
+    {
+        var root = canvas.RectTransform;
+        root.RefreshComponents();
+        float s = canvas.ComputeScale(Screen.Width, Screen.Height);
+        var scale = new Vector3(s, s, 1);
+        if (canvas.Transform.LocalScale != scale) canvas.Transform.LocalScale = scale;
+        root.AnchorMin = Vector2.Zero; root.AnchorMax = Vector2.Zero;
+        root.Pivot = new Vector2(0.5f);
+        root.SizeDelta = root._size = new Vector2(Screen.Width / s, Screen.Height / s);
+        root.AnchoredPosition = root._size / 2;
+        root._screenScale = new Vector2(s, s);
+        root._screenPivot = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        root._screenRect = new Rect(0, 0, Screen.Width, Screen.Height);
+        root._laidOut = true;
+
+        _scrolls.Clear();
+        for (int axis = 0; axis < 2; axis++)
+        {
+            CalculateInputs(root, axis);
+            ApplyAxis(root, axis);
+        }
+        for (int i = 0; i < _scrolls.Count; i++)
+            if (_scrolls[i].ClampContent()) _scrollsChanged.Add(_scrolls[i]);
+
+        var group = root._canvasGroup;
+        float alpha = group != null && group.IsActiveAndEnabled ? group.Alpha : 1f;
+        bool raycast = group == null || !group.IsActiveAndEnabled || group.BlocksRaycasts;
+        AddEntry(root, default, false, alpha, raycast);
+        PlaceChildren(root, default, false, alpha, raycast);
+    }
+
+    /// <summary>The UI child at <paramref name="index"/> of an element that takes part in its layout, or null.</summary>
+    internal static RectTransform? LayoutChild(RectTransform parent, int index)
+    {
+        var child = parent.Transform.GetChild(index).SceneObject;
+        if (!child.ActiveSelf) return null;
+        var rt = child.GetComponent<RectTransform>();
+        if (rt == null) return null;
+        rt.RefreshComponents();
+        if (rt._canvas != null && rt._canvas.Enabled) return null;
+        return rt;
+    }
+
+    static void CalculateInputs(RectTransform rt, int axis)
+    {
+        int n = rt.Transform.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            var child = LayoutChild(rt, i);
+            if (child != null) CalculateInputs(child, axis);
+        }
+        float min = 0, preferred = 0, flexible = 0;
+        if (rt._group != null && rt._group.IsActiveAndEnabled) rt._group.CalculateInputs(axis, out min, out preferred, out flexible);
+        else if (rt._graphic is Label label && label.IsActiveAndEnabled)
+        {
+            preferred = axis == 0 ? label.PreferredWidth : label.PreferredHeight;
+        }
+        var e = rt._element;
+        if (e != null && e.IsActiveAndEnabled)
+        {
+            float eMin = axis == 0 ? e.MinWidth : e.MinHeight;
+            float ePref = axis == 0 ? e.PreferredWidth : e.PreferredHeight;
+            float eFlex = axis == 0 ? e.FlexibleWidth : e.FlexibleHeight;
+            if (eMin >= 0) min = eMin;
+            if (ePref >= 0) preferred = ePref;
+            if (eFlex >= 0) flexible = eFlex;
+        }
+        rt._min = RectTransform.Set(rt._min, axis, min);
+        rt._preferred = RectTransform.Set(rt._preferred, axis, MathF.Max(min, preferred));
+        rt._flexible = RectTransform.Set(rt._flexible, axis, flexible);
+    }
+
+    static void ApplyAxis(RectTransform rt, int axis)
+    {
+        if (axis == 0 && rt._scroll != null && rt._scroll.IsActiveAndEnabled) _scrolls.Add(rt._scroll);
+        if (rt._group != null && rt._group.IsActiveAndEnabled) rt._group.SetChildren(axis);
+        float parentSize = RectTransform.Get(rt._size, axis);
+        int n = rt.Transform.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            var child = LayoutChild(rt, i);
+            if (child == null) continue;
+            float span = RectTransform.Get(child.AnchorMax, axis) - RectTransform.Get(child.AnchorMin, axis);
+            float size = span * parentSize + RectTransform.Get(child.SizeDelta, axis);
+            var fitter = child._fitter;
+            if (fitter != null && fitter.IsActiveAndEnabled)
+            {
+                var fit = axis == 0 ? fitter.HorizontalFit : fitter.VerticalFit;
+                if (fit != FitMode.Unconstrained)
+                {
+                    size = fit == FitMode.MinSize ? RectTransform.Get(child._min, axis) : RectTransform.Get(child._preferred, axis);
+                    child.SizeDelta = RectTransform.Set(child.SizeDelta, axis, size - span * parentSize);
+                }
+            }
+            child._size = RectTransform.Set(child._size, axis, MathF.Max(0, size));
+            ApplyAxis(child, axis);
+        }
+    }
+
+    static void PlaceChildren(RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
+    {
+        if (rt._rectMask != null && rt._rectMask.IsActiveAndEnabled)
+        {
+            clip = clipped ? DrawList.Intersect(clip, rt._screenRect) : rt._screenRect;
+            clipped = true;
+        }
+        var parentMin = new Vector2(-rt.Pivot.X * rt._size.X, -rt.Pivot.Y * rt._size.Y);
+        int n = rt.Transform.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            var child = LayoutChild(rt, i);
+            if (child == null) continue;
+            var anchorRef = parentMin + (child.AnchorMin + (child.AnchorMax - child.AnchorMin) * child.Pivot) * rt._size;
+            var local = anchorRef + child.AnchoredPosition;
+            child._screenPivot = rt._screenPivot + new Vector2(local.X * rt._screenScale.X, -local.Y * rt._screenScale.Y);
+            var ls = child.Transform.LocalScale;
+            child._screenScale = rt._screenScale * new Vector2(ls.X, ls.Y) * child._pressScale;
+            float w = child._size.X * child._screenScale.X, h = child._size.Y * child._screenScale.Y;
+            child._screenRect = new Rect(child._screenPivot.X - child.Pivot.X * w, child._screenPivot.Y - (1 - child.Pivot.Y) * h, w, h);
+            child._laidOut = true;
+
+            float a = alpha;
+            bool r = raycast;
+            var group = child._canvasGroup;
+            if (group != null && group.IsActiveAndEnabled)
+            {
+                a *= group.Alpha;
+                r &= group.BlocksRaycasts;
+            }
+            AddEntry(child, clip, clipped, a, r);
+            PlaceChildren(child, clip, clipped, a, r);
+        }
+    }
+
+    static void AddEntry(RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
+    {
+        if (rt._graphic == null || !rt._graphic.IsActiveAndEnabled) return;
+        _entries.Add(new Entry { Graphic = rt._graphic, Clip = clip, Clipped = clipped, Alpha = alpha, Raycastable = raycast });
+    }
+
+    /// <summary>The topmost graphic under a screen point that takes pointer events, or null.</summary>
+    public static Graphic? RaycastTopmost(Vector2 screenPoint)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+            if (Hits(_entries[i], screenPoint)) return _entries[i].Graphic;
+        return null;
+    }
+
+    /// <summary>Every graphic under a screen point that takes pointer events, topmost first.</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        results.Clear();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+            if (Hits(_entries[i], screenPoint)) results.Add(_entries[i].Graphic);
+    }
+
+    static bool Hits(in Entry e, Vector2 p)
+    {
+        var g = e.Graphic;
+        if (!e.Raycastable || !g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
+        if (e.Clipped && !e.Clip.Contains(p)) return false;
+        return g.RectTransform._screenRect.Contains(p);
+    }
+
+    internal static void Reset()
+    {
+        _canvases.Clear();
+        _entries.Clear();
+        _scrolls.Clear();
+        _scrollsChanged.Clear();
+        _drawList.Clear();
+        EventSystem.Reset();
+        TextMeasure.Reset();
+    }
+}
