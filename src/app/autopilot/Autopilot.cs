@@ -17,7 +17,7 @@ internal sealed class Autopilot : Component
     Panel.Type _screen;
     float _onScreenFor;
     int _visits;
-    bool _holding, _tappedRevive, _wasDead, _typedName, _sawPlayerAlive;
+    bool _holding, _tappedRevive, _wasDead, _typedName, _typedNameText, _sawPlayerAlive;
     int _lastKillCount, _reviveOffers, _rateOffers, _menuVisits;
     Vector2 _anchor;
 
@@ -86,8 +86,9 @@ internal sealed class Autopilot : Component
             Tap(menu.nameInputField);
             return;
         }
-        if (menu.nameInputField is { IsFocused: true } field && field.Text.Length == 0)
+        if (menu.nameInputField is { IsFocused: true } && !_typedNameText)
         {
+            _typedNameText = true;
             Input.AddTypedText("Autopilot");
             return;
         }
@@ -149,7 +150,7 @@ internal sealed class Autopilot : Component
         var dir = MathX.SafeNormalize(new Vector3(goal.X - p.X, 0, goal.Z - p.Z));
         if (!_holding)
         {
-            _anchor = new Vector2(Screen.Width / 2f, Screen.Height * 0.72f);
+            _anchor = new Vector2(Screen.Width / 2f, Screen.Height * 0.84f);
             Input.SetPointer(0, _anchor, true);
             _holding = true;
             return;

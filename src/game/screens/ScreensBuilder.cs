@@ -91,7 +91,7 @@ public static class ScreensBuilder
         panel.comboText = comboText;
 
         var hint = UiBuilder.CreateRect("ControlsHint", rt);
-        hint.Place(Bottom, new Vector2(0, 520), new Vector2(700, 300));
+        hint.Place(Bottom, new Vector2(0, 300), new Vector2(700, 300));
         var track = UiBuilder.CreateImage("Track", hint, new Color(1, 1, 1, 0.22f), 30);
         track.RaycastTarget = false;
         track.Place(Middle, new Vector2(0, 40), new Vector2(520, 60));
@@ -137,7 +137,7 @@ public static class ScreensBuilder
     {
         var panel = ScreenKit.CreatePanel<MainPanel>(root, Panel.Type.Main);
         var rt = RectTransform.Of(panel.SceneObject);
-        Shade(rt, top: true, 900, 0.55f);
+        Shade(rt, top: true, 1000, 0.75f);
         Shade(rt, top: false, 900, 0.6f);
 
         var title = ScreenKit.Title("Title", rt, "VEXTREL", 190, Color.White, 12);
@@ -276,10 +276,27 @@ public static class ScreensBuilder
         var rt = RectTransform.Of(panel.SceneObject);
         Shade(rt, top: true, 1000, 0.6f);
         Shade(rt, top: false, 900, 0.7f);
-        var title = ScreenKit.Title("Title", rt, "SPEARED!", 170, ScreenKit.Red, 12);
-        title.RectTransform.ParentRect!.Place(Top, new Vector2(0, -420), new Vector2(1040, 200));
+        var ribbon = UiBuilder.CreateImage("Ribbon", rt, Color.White, 70);
+        ribbon.Sprite = Sprite.VerticalGradient(Color.FromHex("#FF6A6A"), Color.FromHex("#D42A45"));
+        ribbon.ShadowColor = new Color(0.35f, 0.02f, 0.08f, 0.85f);
+        ribbon.ShadowOffset = new Vector2(0, -12);
+        ribbon.ShadowBlur = 3;
+        ribbon.RaycastTarget = false;
+        ribbon.Place(Top, new Vector2(0, -430), new Vector2(860, 200));
+        var skull = UiBuilder.CreateImage("Icon", ribbon.RectTransform, Color.White);
+        skull.Sprite = Sprite.Circle;
+        skull.ShadowColor = new Color(0.35f, 0.02f, 0.08f, 0.6f);
+        skull.ShadowOffset = new Vector2(0, -6);
+        skull.RaycastTarget = false;
+        skull.Place(Top, new Vector2(0, 80), new Vector2(150, 150));
+        var cross = UiBuilder.CreateImage("Cross", skull.RectTransform, ScreenKit.Red);
+        cross.Sprite = Sprite.Icon(ShapeKind.Cross, 0.16f);
+        cross.RaycastTarget = false;
+        cross.RectTransform.Stretch(36, 36, 36, 36);
+        var title = ScreenKit.Title("Title", ribbon.RectTransform, "SPEARED!", 130, Color.White, 8);
+        title.RectTransform.ParentRect!.Stretch(20, 10, 20, 0);
         var sub = ScreenKit.Title("Subtitle", rt, "Grow bigger and take their spears", 48, Color.White, 4);
-        sub.RectTransform.ParentRect!.Place(Top, new Vector2(0, -560), new Vector2(1000, 70));
+        sub.RectTransform.ParentRect!.Place(Top, new Vector2(0, -600), new Vector2(1000, 70));
         var restart = ScreenKit.PillButton("RestartButton", rt, "RESTART", ScreenKit.Orange, ScreenKit.OrangeLight, new Vector2(620, 180), 92);
         restart.Place(Bottom, new Vector2(0, 400));
         restart.SceneObject.AddComponent<ButtonAnim>();
