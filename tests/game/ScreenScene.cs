@@ -28,7 +28,7 @@ public abstract class ScreenScene : IDisposable
         spearScaleFactor = 0.1f, scoreFactor = 1, cameraZoomFactor = 0.12f, cameraStartZoom = 0.72f, comboCooldown = 2,
         comboMinScale = 1, comboMaxScale = 1.6f, reviveTime = 5, interstitialLevelWaitTime = 30,
         aimAssistantValue = 0.4f, aimAssistantDistance = 9, aimAssistantDegree = 30,
-        comboStringArray = ["DOUBLE KILL!", "TRIPLE KILL!", "MEGA KILL!", "RAMPAGE!"], levelKillObjectiveArray = [3, 5, 8],
+        comboStringArray = ["DOUBLE KILL!", "TRIPLE KILL!", "MEGA KILL!", "UNSTOPPABLE!", "RAMPAGE!"], levelKillObjectiveArray = [3, 5, 8],
     };
 
     protected ScreenScene()
@@ -136,7 +136,11 @@ public abstract class ScreenScene : IDisposable
     }
 
     /// <summary>A tap: finger down at the middle of the control for one frame, then up.</summary>
-    protected void Tap(Selectable control) => TapAt(control.RectTransform.ScreenRect.Center);
+    protected void Tap(Selectable control)
+    {
+        Vextrel.Engine.Ui.UpdateLayout();
+        TapAt(control.RectTransform.ScreenRect.Center);
+    }
 
     protected void TapAt(Vector2 at)
     {
