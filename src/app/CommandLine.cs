@@ -20,7 +20,7 @@ public sealed record CommandLine
           --headless          run without a window on a fixed-step clock
           --frames N          stop after N frames
           --seconds S         stop after S seconds (game clock when headless)
-          --demo [NAME]       open a demo scene instead of the game (arena)
+          --demo [NAME]       open a demo scene instead of the game: arena (engine showcase), ads (test ads), ui (every UI control)
           --autopilot         let simulated touches play the game
           --data DIR          keep saved data and logs in DIR
           --seed N            seed the random generator

@@ -8,6 +8,7 @@ internal static class FirstScene
         null when cl.Autopilot => () => { GameScene.Build(); new SceneObject("Autopilot").AddComponent<Autopilot>(); },
         null => GameScene.Build,
         "arena" => DemoArena.Build,
+        "ads" => AdsDemo.Build,
         "ui" => UiGallery.Build,
         _ => throw new ArgumentException($"Unknown demo '{cl.Demo}'."),
     };

@@ -23,9 +23,6 @@ internal sealed class Fonts : IDisposable
     readonly bool[] _owned = new bool[4];
 
     public bool IsTrueType { get; }
-    public string? RegularPath { get; }
-    public Font Regular => _fonts[0];
-    public Font Bold => _fonts[1];
 
     public Fonts()
     {
@@ -33,7 +30,6 @@ internal sealed class Fonts : IDisposable
         for (int style = 0; style < 4; style++)
         {
             var path = Find(Names[style]);
-            if (style == 0) RegularPath = path;
             if (path != null)
             {
                 _fonts[style] = Load(path, codepoints);
@@ -62,11 +58,10 @@ internal sealed class Fonts : IDisposable
         return font;
     }
 
-    public Font Get(bool bold) => _fonts[bold ? 1 : 0];
     public Font Get(FontStyle style) => _fonts[(int)style & 3];
+    public Font Get(bool bold) => _fonts[bold ? 1 : 0];
 
-    public Vector2 Measure(string text, float size, bool bold) => Raylib.MeasureTextEx(Get(bold), text, size, Spacing(size));
-
+    /// <summary>Letter spacing in pixels at a font size, the same the UI's text layout uses.</summary>
     public static float Spacing(float size) => TextMeasure.LetterSpacing(size);
 
     public void Dispose()

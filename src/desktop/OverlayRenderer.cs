@@ -83,7 +83,7 @@ internal sealed class OverlayRenderer : IDisposable
         var tex = cmd.Texture!;
         if (tex.Width == 1 && tex.Height == 1)
         {
-            _shapes.Draw(cmd with { Kind = DrawKind.Shape, Shape = ShapeKind.Rectangle, Color = tex.GetPixel(0, 0) * cmd.Color, Radius = 0 });
+            _shapes.Draw(cmd with { Kind = DrawKind.Shape, Shape = UiShape.Rectangle, Color = tex.GetPixel(0, 0) * cmd.Color, Radius = 0 });
             return;
         }
         if (!_textures.TryGetValue(tex, out var entry) || entry.Version != tex.Version)

@@ -21,15 +21,15 @@ internal sealed class ShapePainter
         if (r.Width <= 0 || r.Height <= 0) return;
         switch (cmd.Shape)
         {
-            case ShapeKind.Rectangle:
+            case UiShape.Rectangle:
                 if (cmd.FillAmount < 1 && cmd.FillMethod == FillMethod.Radial) RadialRect(cmd);
                 else RoundedRect(r, cmd.Radius, cmd.Color, cmd.Color, vertical: true);
                 break;
-            case ShapeKind.VerticalGradient: RoundedRect(r, cmd.Radius, cmd.Color, cmd.Color2, vertical: true); break;
-            case ShapeKind.HorizontalGradient: RoundedRect(r, cmd.Radius, cmd.Color, cmd.Color2, vertical: false); break;
-            case ShapeKind.Shadow: Shadow(r, cmd.Radius, cmd.Thickness, cmd.Color); break;
-            case ShapeKind.Circle: Circle(cmd); break;
-            case ShapeKind.Ring: Ring(cmd); break;
+            case UiShape.VerticalGradient: RoundedRect(r, cmd.Radius, cmd.Color, cmd.Color2, vertical: true); break;
+            case UiShape.HorizontalGradient: RoundedRect(r, cmd.Radius, cmd.Color, cmd.Color2, vertical: false); break;
+            case UiShape.Shadow: Shadow(r, cmd.Radius, cmd.Thickness, cmd.Color); break;
+            case UiShape.Circle: Circle(cmd); break;
+            case UiShape.Ring: Ring(cmd); break;
             default: Icon(cmd); break;
         }
     }
@@ -170,32 +170,32 @@ internal sealed class ShapePainter
         Vector2 P(float x, float y) => new(box.X + x * s, box.Y + y * s);
         switch (cmd.Shape)
         {
-            case ShapeKind.Check: Stroke(c, w, P(0.16f, 0.54f), P(0.4f, 0.76f), P(0.86f, 0.28f)); break;
-            case ShapeKind.Cross: Stroke(c, w, P(0.2f, 0.2f), P(0.8f, 0.8f)); Stroke(c, w, P(0.8f, 0.2f), P(0.2f, 0.8f)); break;
-            case ShapeKind.Plus: Stroke(c, w, P(0.5f, 0.15f), P(0.5f, 0.85f)); Stroke(c, w, P(0.15f, 0.5f), P(0.85f, 0.5f)); break;
-            case ShapeKind.Minus: Stroke(c, w, P(0.15f, 0.5f), P(0.85f, 0.5f)); break;
-            case ShapeKind.ChevronDown: Stroke(c, w, P(0.18f, 0.36f), P(0.5f, 0.68f), P(0.82f, 0.36f)); break;
-            case ShapeKind.ChevronUp: Stroke(c, w, P(0.18f, 0.64f), P(0.5f, 0.32f), P(0.82f, 0.64f)); break;
-            case ShapeKind.ChevronLeft: Stroke(c, w, P(0.64f, 0.18f), P(0.32f, 0.5f), P(0.64f, 0.82f)); break;
-            case ShapeKind.ChevronRight: Stroke(c, w, P(0.36f, 0.18f), P(0.68f, 0.5f), P(0.36f, 0.82f)); break;
-            case ShapeKind.Play: Raylib.DrawTriangle(P(0.28f, 0.16f), P(0.28f, 0.84f), P(0.86f, 0.5f), c); break;
-            case ShapeKind.Pause:
+            case UiShape.Check: Stroke(c, w, P(0.16f, 0.54f), P(0.4f, 0.76f), P(0.86f, 0.28f)); break;
+            case UiShape.Cross: Stroke(c, w, P(0.2f, 0.2f), P(0.8f, 0.8f)); Stroke(c, w, P(0.8f, 0.2f), P(0.2f, 0.8f)); break;
+            case UiShape.Plus: Stroke(c, w, P(0.5f, 0.15f), P(0.5f, 0.85f)); Stroke(c, w, P(0.15f, 0.5f), P(0.85f, 0.5f)); break;
+            case UiShape.Minus: Stroke(c, w, P(0.15f, 0.5f), P(0.85f, 0.5f)); break;
+            case UiShape.ChevronDown: Stroke(c, w, P(0.18f, 0.36f), P(0.5f, 0.68f), P(0.82f, 0.36f)); break;
+            case UiShape.ChevronUp: Stroke(c, w, P(0.18f, 0.64f), P(0.5f, 0.32f), P(0.82f, 0.64f)); break;
+            case UiShape.ChevronLeft: Stroke(c, w, P(0.64f, 0.18f), P(0.32f, 0.5f), P(0.64f, 0.82f)); break;
+            case UiShape.ChevronRight: Stroke(c, w, P(0.36f, 0.18f), P(0.68f, 0.5f), P(0.36f, 0.82f)); break;
+            case UiShape.Play: Raylib.DrawTriangle(P(0.28f, 0.16f), P(0.28f, 0.84f), P(0.86f, 0.5f), c); break;
+            case UiShape.Pause:
                 RoundedRect(new Rect(box.X + s * 0.22f, box.Y + s * 0.16f, s * 0.2f, s * 0.68f), s * 0.06f, cmd.Color, cmd.Color, true);
                 RoundedRect(new Rect(box.X + s * 0.58f, box.Y + s * 0.16f, s * 0.2f, s * 0.68f), s * 0.06f, cmd.Color, cmd.Color, true);
                 break;
-            case ShapeKind.Star: Star(box, c); break;
-            case ShapeKind.Heart:
+            case UiShape.Star: Star(box, c); break;
+            case UiShape.Heart:
                 Raylib.DrawCircleV(P(0.32f, 0.38f), s * 0.2f, c);
                 Raylib.DrawCircleV(P(0.68f, 0.38f), s * 0.2f, c);
                 Raylib.DrawTriangle(P(0.13f, 0.46f), P(0.5f, 0.88f), P(0.87f, 0.46f), c);
                 Raylib.DrawRectangleV(P(0.32f, 0.3f), new Vector2(s * 0.36f, s * 0.18f), c);
                 break;
-            case ShapeKind.Gear:
+            case UiShape.Gear:
                 for (int i = 0; i < 8; i++)
                     Raylib.DrawRectanglePro(new Rectangle(box.Center.X, box.Center.Y, s * 0.17f, s * 0.2f), new Vector2(s * 0.085f, s * 0.47f), i * 45f, c);
                 Raylib.DrawRing(box.Center, s * 0.15f, s * 0.36f, 0, 360, 40, c);
                 break;
-            case ShapeKind.Lock:
+            case UiShape.Lock:
                 Raylib.DrawRing(P(0.5f, 0.42f), s * 0.16f, s * 0.25f, 180, 360, 24, c);
                 Raylib.DrawRectangleV(P(0.25f, 0.42f), new Vector2(s * 0.09f, s * 0.06f), c);
                 Raylib.DrawRectangleV(P(0.66f, 0.42f), new Vector2(s * 0.09f, s * 0.06f), c);

@@ -13,6 +13,17 @@ public class AppRunTests
         Assert.True(File.Exists(Path.Combine(r.DataDir, "logs", "vextrel.log")));
     }
 
+    [Fact]
+    public void Ui_gallery_runs_headless_without_errors()
+    {
+        var r = AppProcess.Run(new[] { "--headless", "--demo", "ui", "--frames", "300" }, TimeSpan.FromMinutes(2));
+        Assert.True(r.ExitCode == 0, r.Error + r.Output);
+        Assert.Contains("stopped after 300 frames", r.Output);
+        var log = File.ReadAllText(Path.Combine(r.DataDir, "logs", "vextrel.log"));
+        Assert.DoesNotContain("Exception: ", log);
+        Assert.DoesNotContain("Error: ", log);
+    }
+
     [Theory]
     [InlineData("--frames", "abc")]
     [InlineData("--bogus")]

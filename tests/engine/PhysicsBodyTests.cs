@@ -213,6 +213,19 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         var hits = new Collider[4];
         Assert.Equal(1, Physics.OverlapSphere(right.Transform.Position, 0.1f, hits));
         Assert.Same(right, hits[0]);
+
+        // A rigidbody added above static colliders takes them along.
+        var carrier = new SceneObject("Carrier");
+        carrier.Transform.Position = new Vector3(0, 5, 0);
+        left.Transform.SetParent(carrier.Transform, false);
+        left.Transform.LocalPosition = Vector3.Zero;
+        Host.RunFrames(2);
+        Assert.Null(left.AttachedRigidbody);
+        Assert.InRange(left.Transform.Position.Y, 4.99f, 5.01f);
+        var late = carrier.AddComponent<Rigidbody>();
+        Assert.Same(late, left.AttachedRigidbody);
+        Host.RunSeconds(2);
+        Assert.InRange(left.Transform.Position.Y, 0.2f, 0.3f);
     }
 
     [Fact]

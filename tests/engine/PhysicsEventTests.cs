@@ -2,27 +2,40 @@ namespace Vextrel.Engine.Tests;
 
 public sealed class PhysicsEventTests : EngineTest
 {
-    static (Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe) TriggerScene()
+    sealed record TriggerSetup(Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe);
+
+    /// <summary>A static trigger zone at (0, 1, 0) and a body gliding toward it along X.</summary>
+    static TriggerSetup TriggerScene(string zoneShape = "sphere", string moverShape = "sphere")
     {
         var zone = new SceneObject("Zone");
         zone.Transform.Position = new Vector3(0, 1, 0);
-        var trigger = zone.AddComponent<SphereCollider>();
-        trigger.Radius = 1;
+        Collider trigger = zoneShape switch
+        {
+            "box" => zone.AddComponent<BoxCollider>(),
+            "capsule" => zone.AddComponent<CapsuleCollider>(),
+            _ => zone.AddComponent<SphereCollider>(),
+        };
         trigger.IsTrigger = true;
         var zoneProbe = zone.AddComponent<PhysicsProbe>();
 
-        var mover = PhysicsFixture.Ball(new Vector3(-4, 1, 0), radius: 0.3f, name: "Mover");
+        var mover = moverShape == "capsule"
+            ? PhysicsFixture.Capsule(new Vector3(-4, 1, 0), name: "Mover")
+            : PhysicsFixture.Ball(new Vector3(-4, 1, 0), radius: 0.3f, name: "Mover");
         mover.UseGravity = false;
         mover.Velocity = new Vector3(4, 0, 0);
         var moverProbe = mover.SceneObject.AddComponent<PhysicsProbe>();
-        return (mover, moverProbe, zoneProbe);
+        return new TriggerSetup(mover, moverProbe, zoneProbe);
     }
 
-    [Fact]
-    public void TriggerEnteredOnceRaisesOneCallbackOnEachSideAndDoesNotPush()
+    [Theory]
+    [InlineData("sphere", "sphere")]
+    [InlineData("box", "sphere")]
+    [InlineData("box", "capsule")]
+    [InlineData("capsule", "capsule")]
+    public void TriggerEnteredOnceRaisesOneCallbackOnEachSideAndDoesNotPush(string zoneShape, string moverShape)
     {
-        (Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe) s = default;
-        Boot(() => s = TriggerScene());
+        TriggerSetup s = null!;
+        Boot(() => s = TriggerScene(zoneShape, moverShape));
 
         Host.RunSeconds(2); // passes straight through the zone
         Assert.True(s.Mover.Transform.Position.X > 3, $"mover at {s.Mover.Transform.Position}");
@@ -39,9 +52,29 @@ public sealed class PhysicsEventTests : EngineTest
     }
 
     [Fact]
+    public void OverlappingStaticTriggerPiecesNeverBecomePairs()
+    {
+        Boot(() =>
+        {
+            for (int i = 0; i < 400; i++)
+            {
+                var piece = new SceneObject("Piece");
+                piece.Transform.Position = new Vector3(i % 20 * 0.3f, 0.2f, i / 20 * 0.3f); // every piece overlaps its neighbours
+                var s = piece.AddComponent<SphereCollider>();
+                s.Radius = 0.25f;
+                s.IsTrigger = true;
+                piece.AddComponent<PhysicsProbe>();
+            }
+        });
+        Host.RunSeconds(0.5);
+        Assert.Equal(0, PhysicsWorld.World.DynamicTree.HashSetInfo.Count);
+        Assert.All(Scene.FindAll<PhysicsProbe>(), p => Assert.Empty(p.Triggers));
+    }
+
+    [Fact]
     public void StayingInsideATriggerRaisesOnlyOnce()
     {
-        (Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe) s = default;
+        TriggerSetup s = null!;
         Boot(() => s = TriggerScene());
         Host.RunUntil(() => s.ZoneProbe.Triggers.Count > 0, 2);
         s.Mover.Velocity = Vector3.Zero;
@@ -55,7 +88,7 @@ public sealed class PhysicsEventTests : EngineTest
     [Fact]
     public void DisabledTriggerRaisesAgainWhenEnabledWhileOverlapping()
     {
-        (Rigidbody Mover, PhysicsProbe MoverProbe, PhysicsProbe ZoneProbe) s = default;
+        TriggerSetup s = null!;
         Boot(() => s = TriggerScene());
         Host.RunUntil(() => s.ZoneProbe.Triggers.Count > 0, 2);
         s.Mover.Velocity = Vector3.Zero;
@@ -100,6 +133,68 @@ public sealed class PhysicsEventTests : EngineTest
         Assert.True(normal.X < -0.9f, $"normal {normal} should point from Right toward Left");
         Assert.True(rightProbe.Contacts[0].Normal.X > 0.9f);
         Assert.True(left.Transform.Position.X < right.Transform.Position.X - 0.4f, "capsules should not pass through each other");
+    }
+
+    [Fact]
+    public void ATriggerOnAChildOfAMovingBodyReportsToTheBodyAndThePiece()
+    {
+        PhysicsProbe human = null!;
+        var pieces = new List<PhysicsProbe>();
+        Boot(() =>
+        {
+            var body = PhysicsFixture.Capsule(new Vector3(-5, 1, 0), name: "Human");
+            body.UseGravity = false;
+            body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+            body.Velocity = new Vector3(5, 0, 0);
+            human = body.SceneObject.AddComponent<PhysicsProbe>();
+            var reach = new SceneObject("Reach", body.Transform).AddComponent<SphereCollider>();
+            reach.Radius = 1.5f;
+            reach.IsTrigger = true;
+            for (int i = 0; i < 3; i++)
+            {
+                var piece = new SceneObject($"Piece{i}") { Tag = "NaturelPiece" };
+                piece.Transform.Position = new Vector3(i * 2, 0.2f, 1.2f);
+                var s = piece.AddComponent<SphereCollider>();
+                s.Radius = 0.2f;
+                s.IsTrigger = true;
+                pieces.Add(piece.AddComponent<PhysicsProbe>());
+            }
+        });
+        Host.RunSeconds(2.5);
+        Assert.Equal(new[] { "Piece0", "Piece1", "Piece2" }, human.Triggers.Select(c => c.Name));
+        Assert.All(human.Triggers, c => Assert.Equal("NaturelPiece", c.Tag));
+        Assert.All(pieces, p => Assert.Equal("Reach", Assert.Single(p.Triggers).Name));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]   // kinematic spear against a dynamic body
+    [InlineData(false, 0)]  // kinematic spear against a static wall: nothing can respond
+    public void KinematicBodiesReportContactsOnlyWithDynamicOnes(bool dynamicTarget, int expected)
+    {
+        PhysicsProbe spear = null!;
+        Rigidbody spearBody = null!;
+        Boot(() =>
+        {
+            var o = new SceneObject("Spear");
+            o.Transform.Position = new Vector3(-2, 1, 0);
+            var capsule = o.AddComponent<CapsuleCollider>();
+            capsule.Direction = CapsuleDirection.X;
+            capsule.Radius = 0.1f;
+            spearBody = o.AddComponent<Rigidbody>();
+            spearBody.IsKinematic = true;
+            spear = o.AddComponent<PhysicsProbe>();
+            var target = new SceneObject("Target") { Tag = "Human" };
+            target.Transform.Position = new Vector3(0, 1, 0);
+            target.AddComponent<CapsuleCollider>().Radius = 0.4f;
+            if (dynamicTarget) target.AddComponent<Rigidbody>().UseGravity = false;
+        });
+        for (int i = 0; i < 40; i++)
+        {
+            spearBody.Transform.Position += new Vector3(0.05f, 0, 0); // moved by its parent or animation, not by physics
+            Host.RunUntil(() => GameLoop.PhysicsStepCount > i);
+        }
+        Assert.Equal(expected, spear.Contacts.Count);
+        if (expected > 0) Assert.Equal("Human", spear.Contacts[0].Other.Tag);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ internal static class UiGallery
         coin.Sprite = Sprite.Circle;
         coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
         var star = UiBuilder.CreateImage("Coin Star", coin.RectTransform, Color.FromHex("#FFF3C4"));
-        star.Sprite = Sprite.Icon(ShapeKind.Star);
+        star.Sprite = Sprite.Icon(UiShape.Star);
         star.RectTransform.Stretch(14, 14, 14, 14);
         var amount = UiBuilder.CreateLabel("Amount", coins.RectTransform, "1,250", 44, Color.White, TextAnchor.MiddleLeft);
         amount.Bold = true;
@@ -92,7 +92,6 @@ internal static class UiGallery
         level.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(120, 120), new Vector2(0.5f, 1));
         var ring = UiBuilder.CreateImage("Level Ring", level.RectTransform, new Color(1, 1, 1, 0.9f));
         ring.Sprite = Sprite.Ring(0.08f);
-        ring.Type = ImageType.Filled;
         ring.FillAmount = 0.7f;
         ring.RectTransform.Stretch(6, 6, 6, 6);
         var number = UiBuilder.CreateLabel("Level", level.RectTransform, "7", 56, Color.White);
@@ -104,7 +103,7 @@ internal static class UiGallery
         ((Image)gear.TargetGraphic!).CornerRadius = 48;
         ((Image)gear.TargetGraphic!).ShadowColor = Color.Clear;
         var icon = UiBuilder.CreateImage("Gear", gear.RectTransform, Color.White);
-        icon.Sprite = Sprite.Icon(ShapeKind.Gear);
+        icon.Sprite = Sprite.Icon(UiShape.Gear);
         icon.RaycastTarget = false;
         icon.RectTransform.Stretch(22, 22, 22, 22);
     }
@@ -120,7 +119,6 @@ internal static class UiGallery
         track.RectTransform.Stretch();
         var fill = UiBuilder.CreateImage("Timer Fill", timer, Orange);
         fill.Sprite = Sprite.Circle;
-        fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial;
         fill.RectTransform.Stretch();
         var hole = UiBuilder.CreateImage("Timer Hole", timer, Color.White);
@@ -141,7 +139,6 @@ internal static class UiGallery
         barBack.RectTransform.Pivot = new Vector2(0.5f, 0); barBack.RectTransform.SizeDelta = new Vector2(0, 44);
         var barFill = UiBuilder.CreateImage("Bar Fill", barBack.RectTransform, Color.White, 22);
         barFill.Sprite = Sprite.HorizontalGradient(Color.FromHex("#48E07E"), Color.FromHex("#1FB85A"));
-        barFill.Type = ImageType.Filled;
         barFill.FillMethod = FillMethod.Horizontal;
         barFill.RectTransform.Stretch(4, 4, 4, 4);
         row.SceneObject.AddComponent<ProgressDemo>().Set(fill, count, barFill);
@@ -151,8 +148,8 @@ internal static class UiGallery
     {
         var row = Row(card, 86);
         ((HorizontalLayoutGroup)row.SceneObject.GetComponent<LayoutGroup>()!).Spacing = 16;
-        var shapes = new[] { (ShapeKind.Star, Gold), (ShapeKind.Heart, Color.FromHex("#FF4D6D")), (ShapeKind.Check, Green), (ShapeKind.Cross, Color.FromHex("#FF5A5A")),
-            (ShapeKind.Play, Blue), (ShapeKind.Pause, Ink), (ShapeKind.Lock, Muted), (ShapeKind.Plus, Orange), (ShapeKind.ChevronRight, Blue) };
+        var shapes = new[] { (UiShape.Star, Gold), (UiShape.Heart, Color.FromHex("#FF4D6D")), (UiShape.Check, Green), (UiShape.Cross, Color.FromHex("#FF5A5A")),
+            (UiShape.Play, Blue), (UiShape.Pause, Ink), (UiShape.Lock, Muted), (UiShape.Plus, Orange), (UiShape.ChevronRight, Blue) };
         foreach (var (shape, color) in shapes)
         {
             var tile = UiBuilder.CreateImage(shape + " Tile", row, color.WithAlpha(0.14f), 24);
@@ -272,7 +269,7 @@ internal static class UiGallery
         {
             float t = (float)(Clock.UnscaledTime % 5.0);
             _timer!.FillAmount = 1 - t / 5f;
-            _count!.Text = Digits[(int)(5 - t)];
+            _count!.Text = Digits[Math.Min(5, (int)(5 - t) + 1)];
             _bar!.FillAmount = 0.35f + 0.5f * (0.5f - 0.5f * MathF.Cos((float)Clock.UnscaledTime * 0.8f));
         }
 

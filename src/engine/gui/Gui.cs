@@ -13,6 +13,9 @@ public static class Gui
     static readonly TextLayout _scratch = new();
     static int _nextId, _hot, _keyboard, _caret;
     static int _scrollDragId;
+    static float _dragTravel;
+    const float DragSlop = 8f;
+    const int ScrollTookPointer = int.MinValue;
     static float _repeatTimer;
     static Key _repeatKey;
     static float _blink;
@@ -26,9 +29,6 @@ public static class Gui
 
     public static DrawList Commands => _list;
     public static bool InPass { get; private set; }
-
-    /// <summary>The label style of the skin (kept for callers that want the default look).</summary>
-    public static GuiStyle DefaultLabel => Skin.Label;
 
     internal static void BeginPass()
     {
@@ -148,7 +148,7 @@ public static class Gui
         float box = MathF.Min(r.Height - 8, style.FontSize * 1.2f);
         var boxRect = new Rect(r.X + 4, r.Y + (r.Height - box) / 2, box, box);
         _list.Rect(boxRect, Tint(state.Background ?? style.Normal.Background ?? Color.Gray), box * 0.25f);
-        if (value) _list.Shape(ShapeKind.Check, boxRect.Inset(box * 0.18f), Tint(Color.White), 0, box * 0.14f);
+        if (value) _list.Shape(UiShape.Check, boxRect.Inset(box * 0.18f), Tint(Color.White), 0, box * 0.14f);
         var label = new GuiStyleState { TextColor = state.TextColor };
         DrawStyled(r, text, style, label);
         return value;
@@ -238,12 +238,18 @@ public static class Gui
         if (hover && Input.ScrollWheel != 0) scroll.Y -= Input.ScrollWheel * 40f;
         var bar = new Rect(r.XMax - barWidth, r.Y, barWidth, r.Height);
         float thumbH = maxScroll > 0 ? MathF.Max(barWidth * 2, r.Height * r.Height / viewRect.Height) : r.Height;
-        if (Enabled && _began && hover) _scrollDragId = id;
+        if (Enabled && _began && hover) { _scrollDragId = id; _dragTravel = 0; }
         if (_scrollDragId == id && _held && Input.TryGetTouch(0, out var touch))
         {
             bool onBar = bar.Contains(touch.Position - touch.DeltaPosition) || _hot == -id;
             if (onBar) { _hot = -id; scroll.Y += touch.DeltaPosition.Y * (maxScroll / MathF.Max(1, r.Height - thumbH)); }
-            else scroll.Y -= touch.DeltaPosition.Y;
+            else
+            {
+                scroll.Y -= touch.DeltaPosition.Y;
+                _dragTravel += MathF.Abs(touch.DeltaPosition.Y);
+                // Past a few pixels the drag is a scroll: the control pressed inside no longer clicks.
+                if (_dragTravel > DragSlop) _hot = ScrollTookPointer;
+            }
         }
         scroll.Y = Math.Clamp(scroll.Y, 0, maxScroll);
         if (maxScroll > 0)

@@ -127,7 +127,7 @@ public sealed class CharacterJoint : Component
         if (!_s.EnableCollision && other != null)
         {
             _ignoring = true;
-            PhysicsWorld.JointFilter.Ignore(body1.RigidBodyId, body2.RigidBodyId);
+            PhysicsWorld.BroadPhase.Ignore(body1.RigidBodyId, body2.RigidBodyId);
             DropContacts(world, body2, body1);
         }
         body2.SetActivationState(true);
@@ -156,7 +156,7 @@ public sealed class CharacterJoint : Component
         if (_socket.IsValid) world.Remove(_socket);
         if (_twist!.IsValid) world.Remove(_twist);
         if (_swing!.IsValid) world.Remove(_swing);
-        if (_ignoring) PhysicsWorld.JointFilter.Unignore(_own!.Body.RigidBodyId, _other!.Body.RigidBodyId);
+        if (_ignoring) PhysicsWorld.BroadPhase.Unignore(_own!.Body.RigidBodyId, _other!.Body.RigidBodyId);
         _ignoring = false;
         _own!.Joints.Remove(this);
         _other?.Joints.Remove(this);
@@ -165,11 +165,12 @@ public sealed class CharacterJoint : Component
         MarkDirty();
     }
 
-    internal void CheckBreak(float dt)
+    /// <summary>Breaks the joint when the last substep (of <paramref name="substep"/> seconds) needed more than its limits.</summary>
+    internal void CheckBreak(float substep)
     {
         if (_socket == null) return;
-        bool breakForce = float.IsFinite(_s.BreakForce) && ((Vector3)_socket.Impulse).Length() / dt > _s.BreakForce;
-        bool breakTorque = float.IsFinite(_s.BreakTorque) && MathF.Max(MathF.Abs(_twist!.Impulse), MathF.Abs(_swing!.Impulse)) / dt > _s.BreakTorque;
+        bool breakForce = float.IsFinite(_s.BreakForce) && ((Vector3)_socket.Impulse).Length() / substep > _s.BreakForce;
+        bool breakTorque = float.IsFinite(_s.BreakTorque) && MathF.Max(MathF.Abs(_twist!.Impulse), MathF.Abs(_swing!.Impulse)) / substep > _s.BreakTorque;
         if (!breakForce && !breakTorque) return;
         Teardown();
         _dirty = false;

@@ -72,27 +72,33 @@ internal sealed class ColliderShape : TransformedShape
 
     static float Cube(float x) => x * x * x;
 
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            var body = RigidBody;
+            return LocalPosition == Vector3.Zero ? body.Position : (Vector3)body.Position + Vector3.Transform(LocalPosition, body.Orientation);
+        }
+    }
+
     /// <summary>True when the world-space sphere touches this shape at the body's current pose.</summary>
     public bool OverlapsSphere(Vector3 center, float radius)
     {
+        var g = Geometry;
+        if (g.Kind == ColliderShapeKind.Sphere) return (center - WorldCenter).LengthSquared() <= Square(g.Radius + radius);
+
         var body = RigidBody;
         Quaternion bodyRot = body.Orientation;
         Vector3 worldPos = (Vector3)body.Position + Vector3.Transform(LocalPosition, bodyRot);
-        Quaternion rot = bodyRot * LocalRotation;
-        Vector3 p = Vector3.Transform(center - worldPos, Quaternion.Conjugate(rot));
-        var g = Geometry;
-        switch (g.Kind)
+        Vector3 p = Vector3.Transform(center - worldPos, Quaternion.Conjugate(bodyRot * LocalRotation));
+        if (g.Kind == ColliderShapeKind.Capsule)
         {
-            case ColliderShapeKind.Sphere:
-                return p.LengthSquared() <= Square(g.Radius + radius);
-            case ColliderShapeKind.Capsule:
-                float half = g.Length * 0.5f;
-                var onAxis = new Vector3(0, Math.Clamp(p.Y, -half, half), 0);
-                return (p - onAxis).LengthSquared() <= Square(g.Radius + radius);
-            default:
-                var closest = Vector3.Clamp(p, -g.HalfExtents, g.HalfExtents);
-                return (p - closest).LengthSquared() <= radius * radius;
+            float half = g.Length * 0.5f;
+            var onAxis = new Vector3(0, Math.Clamp(p.Y, -half, half), 0);
+            return (p - onAxis).LengthSquared() <= Square(g.Radius + radius);
         }
+        var closest = Vector3.Clamp(p, -g.HalfExtents, g.HalfExtents);
+        return (p - closest).LengthSquared() <= radius * radius;
     }
 
     static float Square(float x) => x * x;

@@ -41,8 +41,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         for (int i = 0; i < 512; i++) _pool.Push(new Pair());
     }
 
-    public int PairCount => _pairs.Count;
-
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
@@ -52,6 +50,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         Touch(a.Collider, b.Collider, trigger, ((Vector3)pointA + (Vector3)pointB) * 0.5f, normal);
         return !trigger;
     }
+
+    /// <summary>A trigger overlap found without the narrow phase.</summary>
+    public void TouchTrigger(Collider a, Collider b) => Touch(a, b, true, default, default);
 
     static long Key(Collider a, Collider b)
     {
@@ -143,7 +144,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             }
             int n = ContactPoints(world, e.A, e.B, points);
             if (n == 0) { points[0] = e.Point; n = 1; }
-            Vector3 normalTowardA = OrientNormal(e.A, e.B, e.Normal);
+            // Jitter's normal points from the first shape of the pair toward the second.
+            Vector3 normalTowardA = -e.Normal;
             _contact.Set(e.A, e.B, normalTowardA, points[..n]);
             RaiseContact(e.A);
             if (e.A.Owner == null || e.B.Owner == null) continue;
@@ -151,13 +153,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             RaiseContact(e.B);
         }
         _begins.Clear();
-    }
-
-    /// <summary>Jitter's normal direction depends on the order of its shape ids; point it from B toward A.</summary>
-    static Vector3 OrientNormal(Collider a, Collider b, Vector3 normal)
-    {
-        Vector3 fromB = (Vector3)a.Shape!.RigidBody.Position - b.Shape!.RigidBody.Position;
-        return Vector3.Dot(normal, fromB) < 0 ? -normal : normal;
     }
 
     static int ContactPoints(World world, Collider a, Collider b, Span<Vector3> points)

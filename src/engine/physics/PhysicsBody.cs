@@ -48,6 +48,7 @@ internal sealed class PhysicsBody
     public void Attach(Collider c)
     {
         c.Owner = this;
+        c.SyncedLayer = c.SceneObject.Layer;
         c.Shape = ColliderShape.Create(c, c.Geometry(c.Transform.LossyScale));
         Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         Colliders.Add(c);
@@ -106,7 +107,7 @@ internal sealed class PhysicsBody
             volume += v;
         }
         Vector3 com = volume > 0 ? weighted / volume : Vector3.Zero;
-        if (com != CenterOfMass) { CenterOfMass = com; massChanged = true; }
+        if ((com - CenterOfMass).LengthSquared() > 1e-10f) { CenterOfMass = com; massChanged = true; }
 
         for (int i = 0; i < Colliders.Count; i++)
         {

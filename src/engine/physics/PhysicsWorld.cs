@@ -19,7 +19,7 @@ internal static class PhysicsWorld
     static readonly List<Collider> _scratchColliders = new(32);
     static readonly List<Arbiter> _scratchArbiters = new(64);
     static readonly ContactTracker _tracker = new();
-    static readonly JointCollisionFilter _jointFilter = new();
+    static readonly BroadPhaseRules _broadPhase = new(_tracker);
     static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilterA = (a, b) => PairAllowed(a, b);
     static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilterB = (a, b) => PairAllowed(a, b);
     static readonly Action<float> _stepHook = Step;
@@ -41,7 +41,9 @@ internal static class PhysicsWorld
             {
                 Gravity = Physics.Gravity,
                 NarrowPhaseFilter = _tracker,
-                BroadPhaseFilter = _jointFilter,
+                BroadPhaseFilter = _broadPhase,
+                // Two substeps keep thrown ragdolls much closer to their joint limits.
+                SubstepCount = 2,
             };
             w.DynamicTree.Filter = _treeFilterA;
             _world = w;
@@ -59,7 +61,7 @@ internal static class PhysicsWorld
         _refreshQueue.Clear();
         _joints.Clear();
         _tracker.Clear();
-        _jointFilter.Clear();
+        _broadPhase.Clear();
         _nextColliderId = 0;
         _orderDirty = _pairsDirty = false;
         _syncedFrame = _syncedStep = -1;
@@ -115,7 +117,9 @@ internal static class PhysicsWorld
         foreach (var c in _scratchColliders)
             if (c.Owner != null && c.Owner != body && FindOwner(c) == body) Reattach(c, body);
         _scratchColliders.Clear();
-        foreach (var j in _joints) if (j.IsActiveAndEnabled) j.MarkDirty();
+        // Joints that waited for this body can be built now; built ones keep their rest pose.
+        foreach (var j in _joints)
+            if (!j.IsBuilt && (j.ConnectedBody == rb || j.SceneObject == rb.SceneObject)) j.MarkDirty();
     }
 
     internal static void Unregister(Rigidbody rb)
@@ -131,6 +135,8 @@ internal static class PhysicsWorld
         {
             ForgetPairs(c);
             body.Detach(c);
+            // Going inactive with the rest of the tree: the collider leaves the world right after.
+            if (!c.SceneObject.ActiveInHierarchy) continue;
             var owner = FindOwner(c);
             if (owner == null)
             {
@@ -187,7 +193,7 @@ internal static class PhysicsWorld
 
     internal static void RebuildPairs() => _pairsDirty = true;
 
-    internal static JointCollisionFilter JointFilter => _jointFilter;
+    internal static BroadPhaseRules BroadPhase => _broadPhase;
 
     // ---- filters ----
 
@@ -195,6 +201,9 @@ internal static class PhysicsWorld
     {
         if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
         if (sa.RigidBody == sb.RigidBody) return false;
+        // Static colliders never move against each other; an arena strewn with trigger pieces would otherwise keep
+        // a pair for every two pieces that overlap.
+        if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
         return Physics.LayersCollide(sa.Collider.SyncedLayer, sb.Collider.SyncedLayer);
     }
 
@@ -303,7 +312,7 @@ internal static class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
         world.Step(dt, false);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
-        for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt);
+        for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt / world.SubstepCount);
 
         _tracker.EndStep(world, StepIndex);
         _syncedFrame = Clock.FrameCount;

@@ -3,7 +3,7 @@ namespace Vextrel.Engine;
 public enum DrawKind { Shape, Text, Texture }
 
 /// <summary>Shapes the backend knows how to draw; images choose one through their sprite.</summary>
-public enum ShapeKind
+public enum UiShape
 {
     Rectangle, Circle, Ring, VerticalGradient, HorizontalGradient, Shadow,
     Check, Cross, Plus, Minus, ChevronUp, ChevronDown, ChevronLeft, ChevronRight, Play, Pause, Star, Heart, Gear, Lock,
@@ -20,7 +20,7 @@ public enum FillMethod { Horizontal, Vertical, Radial }
 public struct DrawCommand
 {
     public DrawKind Kind;
-    public ShapeKind Shape;
+    public UiShape Shape;
     public Rect Rect;
     public Color Color, Color2;
     public float Radius, Thickness;
@@ -89,10 +89,10 @@ public sealed class DrawList
     public void Rect(Rect rect, Color color, float radius = 0)
     {
         if (color.A <= 0) return;
-        Add(new DrawCommand { Kind = DrawKind.Shape, Shape = ShapeKind.Rectangle, Rect = rect, Color = color, Radius = radius, FillAmount = 1 });
+        Add(new DrawCommand { Kind = DrawKind.Shape, Shape = UiShape.Rectangle, Rect = rect, Color = color, Radius = radius, FillAmount = 1 });
     }
 
-    public void Shape(ShapeKind shape, Rect rect, Color color, float radius = 0, float thickness = 0, Color? color2 = null)
+    public void Shape(UiShape shape, Rect rect, Color color, float radius = 0, float thickness = 0, Color? color2 = null)
     {
         if (color.A <= 0 && (color2?.A ?? 0) <= 0) return;
         Add(new DrawCommand
@@ -106,7 +106,7 @@ public sealed class DrawList
     public void Shadow(Rect rect, Color color, float radius, float blur)
     {
         if (color.A <= 0) return;
-        Add(new DrawCommand { Kind = DrawKind.Shape, Shape = ShapeKind.Shadow, Rect = rect, Color = color, Radius = radius, Thickness = blur, FillAmount = 1 });
+        Add(new DrawCommand { Kind = DrawKind.Shape, Shape = UiShape.Shadow, Rect = rect, Color = color, Radius = radius, Thickness = blur, FillAmount = 1 });
     }
 
     public void Text(string text, int start, int length, Vector2 topLeft, float fontSize, FontStyle style, Color color)

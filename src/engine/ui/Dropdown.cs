@@ -69,7 +69,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         if (IsExpanded || Options.Count == 0) return;
         var canvas = SceneObject.GetComponentInParent<Canvas>();
-        if (canvas == null) return;
+        if (canvas == null)
+        {
+            Log.Warning($"Dropdown '{Name}' cannot open its list: it is not on a canvas.");
+            return;
+        }
         var root = canvas.RectTransform;
         var me = RectTransform;
         float scale = canvas.ScaleFactor;
@@ -110,7 +114,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             RectTransform.Of(item);
             item.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
             var itemBg = item.AddComponent<Image>();
-            itemBg.Color = i == _value ? SelectedItemColor : Color.Clear;
+            // Items are opaque so the pressed tint shows; the selected one is the list colour washed with the selection colour.
+            itemBg.Color = i == _value ? Color.Lerp(ListColor, SelectedItemColor with { A = 1 }, SelectedItemColor.A) : ListColor;
             itemBg.CornerRadius = CornerRadius * 0.6f;
             var button = item.AddComponent<Button>();
             button.TargetGraphic = itemBg;
@@ -122,7 +127,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             if (i == _value)
             {
                 var check = UiBuilder.CreateImage("Check", RectTransform.Of(item), CheckColor);
-                check.Sprite = Sprite.Icon(ShapeKind.Check, 0.16f);
+                check.Sprite = Sprite.Icon(UiShape.Check, 0.16f);
                 check.RaycastTarget = false;
                 check.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(34, 34), new Vector2(1, 0.5f));
             }

@@ -120,6 +120,8 @@ public static class EventSystem
                 p.LastPressedObject = p.PressedObject;
                 p.PressedObject = null;
             }
+            // The first drag step carries the whole movement since the press, so nothing is lost to the threshold.
+            p.Delta = p.Position - p.PressPosition;
         }
         if (p.IsDragging && p.Delta != Vector2.Zero) Send<IDragHandler>(drag, p, static (h, d) => h.OnDrag(d));
     }

@@ -34,12 +34,12 @@ public abstract class Graphic : Component
 /// <summary>A shape drawn in code for an image: circles, rings, gradients and icons.</summary>
 public sealed class Sprite
 {
-    Sprite(ShapeKind shape, Color first, Color second, float thickness)
+    Sprite(UiShape shape, Color first, Color second, float thickness)
     {
         Shape = shape; First = first; Second = second; Thickness = thickness;
     }
 
-    public ShapeKind Shape { get; }
+    public UiShape Shape { get; }
     /// <summary>The colour at the top (or left) of a gradient; white for other shapes.</summary>
     public Color First { get; }
     /// <summary>The colour at the bottom (or right) of a gradient.</summary>
@@ -47,19 +47,17 @@ public sealed class Sprite
     /// <summary>Ring width or icon stroke as a fraction of the smaller side.</summary>
     public float Thickness { get; }
 
-    public static readonly Sprite Circle = new(ShapeKind.Circle, Color.White, Color.White, 0);
-    public static Sprite Ring(float thickness = 0.16f) => new(ShapeKind.Ring, Color.White, Color.White, thickness);
-    public static Sprite VerticalGradient(Color top, Color bottom) => new(ShapeKind.VerticalGradient, top, bottom, 0);
-    public static Sprite HorizontalGradient(Color left, Color right) => new(ShapeKind.HorizontalGradient, left, right, 0);
+    public static readonly Sprite Circle = new(UiShape.Circle, Color.White, Color.White, 0);
+    public static Sprite Ring(float thickness = 0.16f) => new(UiShape.Ring, Color.White, Color.White, thickness);
+    public static Sprite VerticalGradient(Color top, Color bottom) => new(UiShape.VerticalGradient, top, bottom, 0);
+    public static Sprite HorizontalGradient(Color left, Color right) => new(UiShape.HorizontalGradient, left, right, 0);
 
     /// <summary>An icon shape (check, cross, plus, chevrons, play, pause, star, heart, gear, lock).</summary>
-    public static Sprite Icon(ShapeKind icon, float stroke = 0.14f) =>
-        icon is ShapeKind.Rectangle or ShapeKind.Circle or ShapeKind.Ring or ShapeKind.VerticalGradient or ShapeKind.HorizontalGradient or ShapeKind.Shadow
+    public static Sprite Icon(UiShape icon, float stroke = 0.14f) =>
+        icon is UiShape.Rectangle or UiShape.Circle or UiShape.Ring or UiShape.VerticalGradient or UiShape.HorizontalGradient or UiShape.Shadow
             ? throw new ArgumentException($"{icon} is not an icon.", nameof(icon))
             : new Sprite(icon, Color.White, Color.White, stroke);
 }
-
-public enum ImageType { Simple, Filled }
 
 /// <summary>
 /// A coloured rectangle (plain or with rounded corners), or a sprite drawn in code, optionally filled only in part
@@ -70,9 +68,8 @@ public sealed class Image : Graphic
     public Sprite? Sprite { get; set; }
     /// <summary>Corner radius in layout units (plain rectangles and gradients).</summary>
     public float CornerRadius { get; set; }
-    public ImageType Type { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.Radial;
-    /// <summary>0..1 of the image shown when <see cref="Type"/> is <see cref="ImageType.Filled"/>.</summary>
+    /// <summary>How much of the image is drawn, 0..1, along <see cref="FillMethod"/> (1, the default, draws all of it).</summary>
     public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
     float _fill = 1f;
     /// <summary>Where the fill starts: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 0 top, 1 right, 2 bottom, 3 left.</summary>
@@ -98,8 +95,8 @@ public sealed class Image : Graphic
             r = new Rect(r.X + (r.Width - s) / 2, r.Y + (r.Height - s) / 2, s, s);
         }
         var color = Faded(DrawnColor, alpha);
-        var shape = Sprite?.Shape ?? ShapeKind.Rectangle;
-        float radius = shape == ShapeKind.Circle ? MathF.Min(r.Width, r.Height) / 2 : CornerRadius * k;
+        var shape = Sprite?.Shape ?? UiShape.Rectangle;
+        float radius = shape == UiShape.Circle ? MathF.Min(r.Width, r.Height) / 2 : CornerRadius * k;
         if (ShadowColor.A > 0 && color.A > 0)
         {
             var shadow = new Rect(r.X + ShadowOffset.X * k, r.Y - ShadowOffset.Y * rt._screenScale.Y, r.Width, r.Height);
@@ -108,7 +105,7 @@ public sealed class Image : Graphic
         var cmd = new DrawCommand
         {
             Kind = DrawKind.Shape, Shape = shape, Rect = r, Color = color, Color2 = color, Radius = radius,
-            FillAmount = Type == ImageType.Filled ? _fill : 1f, FillMethod = FillMethod, FillOrigin = FillOrigin, FillClockwise = FillClockwise,
+            FillAmount = _fill, FillMethod = FillMethod, FillOrigin = FillOrigin, FillClockwise = FillClockwise,
         };
         if (Sprite != null)
         {

@@ -3,8 +3,9 @@ namespace Vextrel.Engine;
 public enum InputContentType { Standard, IntegerNumber, DecimalNumber }
 
 /// <summary>
-/// An editable line of text. A tap gives it the keyboard (placing the caret); typed characters, Backspace, Delete,
-/// arrows (with Shift to select), Home, End, Ctrl+A, Ctrl+C, Ctrl+X and Ctrl+V (the platform clipboard) edit it. Enter,
+/// An editable line of text. A tap gives it the keyboard and places the caret (with Shift held, extends the selection);
+/// typed characters, Backspace, Delete, arrows (with Shift to select), Home, End, Ctrl+A, Ctrl+C, Ctrl+X and Ctrl+V
+/// (the platform clipboard) edit it. Enter,
 /// Escape or a tap elsewhere ends editing, raising <see cref="OnEndEdit"/> once.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
@@ -89,7 +90,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     {
         base.OnPointerDown(pointer);
         if (!IsFocused || TextComponent == null) return;
-        _caret = _anchor = TextComponent.Layout.IndexAt(TextComponent.ToLayoutPoint(pointer.Position));
+        _caret = TextComponent.Layout.IndexAt(TextComponent.ToLayoutPoint(pointer.Position));
+        if (!Shift) _anchor = _caret;
         _blink = 0;
     }
 

@@ -12,7 +12,8 @@ public sealed class Label : Graphic
     LayoutKey _layoutKey, _measureKey;
     float _renderedSize;
 
-    public string Text { get; set; } = "";
+    public string Text { get => _text; set => _text = value ?? ""; }
+    string _text = "";
     public float FontSize { get; set; } = 36;
     public bool Bold { get; set; }
     public bool Italic { get; set; }

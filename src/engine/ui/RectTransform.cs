@@ -111,6 +111,20 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>
+    /// Anchors the element to cover a screen rectangle (pixels, y down) of a parent that fills the screen, such as a
+    /// canvas: for example <see cref="Screen.SafeArea"/>.
+    /// </summary>
+    public RectTransform FitToScreenRect(Rect screen)
+    {
+        float w = Engine.Screen.Width, h = Engine.Screen.Height;
+        _anchorMin = new Vector2(screen.X / w, 1 - screen.YMax / h);
+        _anchorMax = new Vector2(screen.XMax / w, 1 - screen.Y / h);
+        _sizeDelta = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
+        return this;
+    }
+
     public bool ContainsScreenPoint(Vector2 screenPoint) => _screenRect.Contains(screenPoint);
 
     /// <summary>A screen point (pixels, y down) as a point relative to the pivot in layout units (y up).</summary>

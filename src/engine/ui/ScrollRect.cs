@@ -10,7 +10,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 {
     Vector2 _velocity, _lastRaised = new(float.NaN);
     Vector2 _viewMin, _contentMin, _hidden;
-    bool _dragging, _measured;
+    bool _dragging, _measured, _warned;
     Scrollbar? _horizontalBar, _verticalBar;
 
     public RectTransform? Content { get; set; }
@@ -122,7 +122,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         var content = Content;
         var view = View;
-        if (content == null || content.IsDestroyed || content.ParentRect != view) return false;
+        if (content == null || content.IsDestroyed) return false;
+        if (content.ParentRect != view)
+        {
+            if (!_warned) Log.Warning($"Scroll view '{Name}' does not scroll: its content '{content.Name}' is not a direct child of its viewport.");
+            _warned = true;
+            return false;
+        }
         var vSize = view._size;
         var vMin = -view.Pivot * vSize;
         var vMax = vMin + vSize;

@@ -123,7 +123,21 @@ public sealed class TextLayout
             _ => Color.Clear,
         };
         if (color != Color.Clear) return true;
-        return v.Length > 0 && v[0] == '#' && Color.TryParseHex(v.ToString(), out color);
+        return v.Length > 0 && v[0] == '#' && TryHex(v[1..], out color);
+    }
+
+    /// <summary>"RGB", "RRGGBB" or "RRGGBBAA", read without making strings (layouts are rebuilt every pass by the GUI).</summary>
+    static bool TryHex(ReadOnlySpan<char> hex, out Color color)
+    {
+        color = Color.White;
+        Span<char> full = stackalloc char[8];
+        if (hex.Length == 3) { for (int i = 0; i < 3; i++) full[i * 2] = full[i * 2 + 1] = hex[i]; full[6] = full[7] = 'F'; }
+        else if (hex.Length == 6) { hex.CopyTo(full); full[6] = full[7] = 'F'; }
+        else if (hex.Length == 8) hex.CopyTo(full);
+        else return false;
+        if (!uint.TryParse(full, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out uint v)) return false;
+        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
     }
 
     static bool TrySize(ReadOnlySpan<char> v, float fontSize, out float size)
@@ -222,11 +236,11 @@ public sealed class TextLayout
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
             _ => 0f,
         };
-        _offsetY = (boxHeight - Height) * v;
+        _offsetY = v == 0 || !float.IsFinite(boxHeight) ? 0 : (boxHeight - Height) * v;
         for (int l = 0; l < _lines.Count; l++)
         {
             var line = _lines[l];
-            line.OffsetX = (boxWidth - line.Width) * h;
+            line.OffsetX = h == 0 || !float.IsFinite(boxWidth) ? 0 : (boxWidth - line.Width) * h;
             _lines[l] = line;
         }
     }

@@ -19,8 +19,10 @@ public static class Ui
     static readonly List<Entry> _entries = new(512);
     static readonly List<ScrollRect> _scrolls = new(8);
     static readonly List<ScrollRect> _scrollsChanged = new(8);
+    static readonly List<ScrollRect> _raising = new(8);
     static readonly DrawList _drawList = new();
     static int _serial;
+    static bool _reporting;
 
     /// <summary>Enabled canvases, lowest sorting order first, as of the last layout pass.</summary>
     public static IReadOnlyList<Canvas> Canvases => _canvases;
@@ -53,7 +55,16 @@ public static class Ui
         _entries.Clear();
         _scrollsChanged.Clear();
         for (int i = 0; i < _canvases.Count; i++) LayoutCanvas(_canvases[i]);
-        for (int i = 0; i < _scrollsChanged.Count; i++) _scrollsChanged[i].RaiseValueChanged();
+        // Listeners may change the UI and lay it out again; a change found then is reported by the next pass.
+        if (_reporting) return;
+        _reporting = true;
+        try
+        {
+            _raising.Clear();
+            _raising.AddRange(_scrollsChanged);
+            for (int i = 0; i < _raising.Count; i++) _raising[i].RaiseValueChanged();
+        }
+        finally { _reporting = false; }
     }
 
     /// <summary>Lays out and fills <see cref="DrawList"/> with every canvas's graphics, in drawing order.</summary>
@@ -261,6 +272,7 @@ public static class Ui
         _entries.Clear();
         _scrolls.Clear();
         _scrollsChanged.Clear();
+        _raising.Clear();
         _drawList.Clear();
         EventSystem.Reset();
         TextMeasure.Reset();

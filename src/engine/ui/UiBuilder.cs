@@ -113,7 +113,7 @@ public static class UiBuilder
         on.RaycastTarget = false;
         on.RectTransform.Stretch();
         var check = CreateImage("Check", on.RectTransform, Color.White);
-        check.Sprite = Sprite.Icon(ShapeKind.Check, 0.16f);
+        check.Sprite = Sprite.Icon(UiShape.Check, 0.16f);
         check.RaycastTarget = false;
         check.RectTransform.Stretch(12, 12, 12, 12);
         var label = CreateLabel("Label", root, text, fontSize, TextDark, TextAnchor.MiddleLeft);
@@ -159,7 +159,7 @@ public static class UiBuilder
         caption.WordWrap = false;
         caption.RectTransform.Stretch(28, 0, 90, 0);
         var arrow = CreateImage("Arrow", bg.RectTransform, TextMuted);
-        arrow.Sprite = Sprite.Icon(ShapeKind.ChevronDown, 0.16f);
+        arrow.Sprite = Sprite.Icon(UiShape.ChevronDown, 0.16f);
         arrow.RaycastTarget = false;
         arrow.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(34, 34), new Vector2(1, 0.5f));
         var dropdown = bg.SceneObject.AddComponent<Dropdown>();

@@ -27,6 +27,9 @@ public sealed class GamePanel : Panel
     Tween? _controlsHide;
 
     public float LevelBarTarget => _targetFill;
+    public string ObjectiveText => objectiveText?.Text ?? "";
+    public string ComboText => comboText?.Text ?? "";
+    public bool IsComboVisible => comboParentRectTransform?.SceneObject.ActiveSelf ?? false;
 
     protected override void OnCreated()
     {

@@ -69,7 +69,7 @@ public static class ScreenKit
     }
 
     /// <summary>A round icon button (settings, close).</summary>
-    public static Button IconButton(string name, RectTransform parent, ShapeKind icon, Color color, float size)
+    public static Button IconButton(string name, RectTransform parent, UiShape icon, Color color, float size)
     {
         var bg = UiBuilder.CreateImage(name, parent, color);
         bg.Sprite = Sprite.Circle;

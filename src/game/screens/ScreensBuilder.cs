@@ -54,7 +54,6 @@ public static class ScreensBuilder
         barBack.Place(Top, new Vector2(0, -150), new Vector2(640, 60));
         var bar = UiBuilder.CreateImage("LevelBar", barBack.RectTransform, Color.White, 22);
         bar.Sprite = Sprite.VerticalGradient(Color.FromHex("#9BF27A"), Color.FromHex("#3CC94F"));
-        bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;
         bar.RaycastTarget = false;
@@ -176,7 +175,7 @@ public static class ScreensBuilder
         play.SceneObject.AddComponent<ButtonAnim>();
         panel.playButton = play;
 
-        var settings = ScreenKit.IconButton("SettingsButton", rt, ShapeKind.Gear, new Color(0.04f, 0.06f, 0.18f, 0.55f), 130);
+        var settings = ScreenKit.IconButton("SettingsButton", rt, UiShape.Gear, new Color(0.04f, 0.06f, 0.18f, 0.55f), 130);
         settings.Place(new Vector2(1, 1), new Vector2(-100, -100));
         panel.settingsButton = settings;
         return panel;
@@ -205,7 +204,7 @@ public static class ScreensBuilder
         icon.Place(new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(96, 96));
         icon.RectTransform.Pivot = Middle;
         var iconGlyph = UiBuilder.CreateImage("Glyph", icon.RectTransform, Color.White);
-        iconGlyph.Sprite = Sprite.Icon(ShapeKind.Heart, 0.14f);
+        iconGlyph.Sprite = Sprite.Icon(UiShape.Heart, 0.14f);
         iconGlyph.RaycastTarget = false;
         iconGlyph.RectTransform.Stretch(24, 24, 24, 24);
         var caption = UiBuilder.CreateLabel("Caption", row.RectTransform, "Vibration", 56, ScreenKit.Ink, TextAnchor.MiddleLeft);
@@ -219,7 +218,7 @@ public static class ScreensBuilder
         ((Image)toggle.Graphic!).CornerRadius = 45;
         panel.vibrationToggle = toggle;
 
-        var close = ScreenKit.IconButton("ExitButton", card.RectTransform, ShapeKind.Cross, ScreenKit.Red, 110);
+        var close = ScreenKit.IconButton("ExitButton", card.RectTransform, UiShape.Cross, ScreenKit.Red, 110);
         close.Place(new Vector2(1, 1), new Vector2(-20, -20));
         panel.exitButton = close;
         var done = ScreenKit.PillButton("DoneButton", card.RectTransform, "DONE", ScreenKit.Blue, ScreenKit.BlueLight, new Vector2(420, 130), 60);
@@ -245,7 +244,6 @@ public static class ScreensBuilder
         dial.Place(Top, new Vector2(0, -600), new Vector2(300, 300));
         var ring = UiBuilder.CreateImage("Counter", dial.RectTransform, ScreenKit.Orange);
         ring.Sprite = Sprite.Ring(0.14f);
-        ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial;
         ring.RaycastTarget = false;
         ring.RectTransform.Stretch(10, 10, 10, 10);
@@ -258,7 +256,7 @@ public static class ScreensBuilder
         revive.Place(Bottom, new Vector2(0, 420));
         revive.LabelOf().RectTransform.Stretch(110, 0, 30, 0);
         var adIcon = UiBuilder.CreateImage("AdIcon", revive.RectTransform, new Color(1, 1, 1, 0.95f));
-        adIcon.Sprite = Sprite.Icon(ShapeKind.Play, 0.14f);
+        adIcon.Sprite = Sprite.Icon(UiShape.Play, 0.14f);
         adIcon.RaycastTarget = false;
         adIcon.Place(new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(80, 80));
         adIcon.RectTransform.Pivot = Middle;
@@ -290,7 +288,7 @@ public static class ScreensBuilder
         skull.RaycastTarget = false;
         skull.Place(Top, new Vector2(0, 80), new Vector2(150, 150));
         var cross = UiBuilder.CreateImage("Cross", skull.RectTransform, ScreenKit.Red);
-        cross.Sprite = Sprite.Icon(ShapeKind.Cross, 0.16f);
+        cross.Sprite = Sprite.Icon(UiShape.Cross, 0.16f);
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(36, 36, 36, 36);
         var title = ScreenKit.Title("Title", ribbon.RectTransform, "SPEARED!", 130, Color.White, 8);
@@ -323,7 +321,7 @@ public static class ScreensBuilder
         for (int i = -1; i <= 1; i++)
         {
             var star = UiBuilder.CreateImage("Star", banner.RectTransform, ScreenKit.Yellow);
-            star.Sprite = Sprite.Icon(ShapeKind.Star, 0.5f);
+            star.Sprite = Sprite.Icon(UiShape.Star, 0.5f);
             star.ShadowColor = new Color(0.5f, 0.25f, 0, 0.6f);
             star.ShadowOffset = new Vector2(0, -5);
             star.RaycastTarget = false;
@@ -347,7 +345,7 @@ public static class ScreensBuilder
         for (int i = 0; i < 5; i++)
         {
             var star = UiBuilder.CreateImage("Star", card.RectTransform, ScreenKit.Yellow);
-            star.Sprite = Sprite.Icon(ShapeKind.Star, 0.5f);
+            star.Sprite = Sprite.Icon(UiShape.Star, 0.5f);
             star.RaycastTarget = false;
             star.Place(Top, new Vector2((i - 2) * 130, -130), new Vector2(115, 115));
         }

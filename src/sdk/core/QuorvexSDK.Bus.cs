@@ -66,7 +66,7 @@ public static partial class QuorvexSDK
         catch (Exception e) { EngineLog.Exception(e); }
     }
 
-    /// <summary>Binds the data invoker of the unfiltered slot; <paramref name="data"/> is not used.</summary>
+    /// <summary>Binds the data invoker of the unfiltered slot; <paramref name="data"/> is not used (a string there is a filter).</summary>
     internal static void BindSDKEventInvoker(string eventName, object? data, out Action<object>? dataInvoker) =>
         BindSDKEventInvoker(eventName, NO_FILTER_KEY, out dataInvoker);
 

@@ -18,7 +18,7 @@ public static partial class QuorvexSDK
     [Conditional("QUORVEX_DEBUGLOG")]
     public static void Log(string label, object? message) => EngineLog.Info(Line(label, message));
 
-    /// <remarks>A first string argument after the format picks the labelled form; pass it as <c>object</c> to fill the format.</remarks>
+    /// <remarks>When the first argument after the format is a string, the compiler picks the labelled form: cast that argument to <c>object</c>.</remarks>
     [Conditional("QUORVEX_DEBUGLOG")]
     public static void LogFormat(string format, params object?[] args) => EngineLog.Info(Line(string.Format(format, args)));
 
@@ -31,6 +31,7 @@ public static partial class QuorvexSDK
 
     public static void LogError(object? message) => EngineLog.Error(Line(message));
 
+    /// <remarks>When the first argument after the format is a string, the compiler picks the labelled, information-level form: cast that argument to <c>object</c>.</remarks>
     public static void LogErrorFormat(string format, params object?[] args) => EngineLog.Error(Line(string.Format(format, args)));
 
     /// <summary>Written at information level: the labelled form is the debug overlay's report line.</summary>

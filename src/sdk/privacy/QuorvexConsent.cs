@@ -1,0 +1,76 @@
+using Vextrel.Engine;
+using static com.quorvex.sdk.SDKConfig;
+
+namespace com.quorvex.sdk;
+
+/// <summary>
+/// Makes sure the player has accepted the privacy policy before consent-requiring work runs. The first request shows
+/// the native two-button alert; later requests wait for its acceptance, and once accepted nothing is asked again.
+/// </summary>
+public static class QuorvexConsent
+{
+    public const string AlertTitle = "Privacy Policy";
+    public const string AlertMessage = "Please press \"CONTINUE\" to agree our Privacy Policy and start using the app.";
+    public const string ContinueButton = "Continue";
+    public const string PrivacyPolicyButton = "Privacy Policy";
+
+    static readonly object _mutex = new();
+    static bool _isPopupOpen;
+
+    static QuorvexConsent() => GameLoop.EngineReset += () => _isPopupOpen = false;
+
+    [Startup(StartupStage.CodeLoaded)]
+    public static void Initialize() =>
+        QuorvexSDK.FunctionBinder.Bind(QuorvexSDK.SDKQuery.Privacy.CONSENT_CHECK_ACTION, (Action<object?>)CheckConsentAndDo);
+
+    /// <summary>Runs <paramref name="actionObject"/> (a parameterless action, or nothing) once the player has consented.</summary>
+    public static void CheckConsentAndDo(object? actionObject) => CheckConsentAndDo(actionObject as Action, force: false);
+
+    static void CheckConsentAndDo(Action? action, bool force)
+    {
+        if (UserData.Load(SDKConstants.UserDataKeys.USER_CONSENT, false))
+        {
+            action?.Invoke();
+            return;
+        }
+        lock (_mutex)
+        {
+            if (_isPopupOpen && !force)
+            {
+                if (action != null) QuorvexSDK.DoIfOrWhenOccured(QuorvexEvent.Consent.ACCEPTED, action);
+                return;
+            }
+            _isPopupOpen = true;
+        }
+        // Announced before the alert opens, so the order of events holds even on a platform that answers at once.
+        Announce(QuorvexEvent.Consent.SHOWN);
+        Platform.ShowAlert(AlertTitle, AlertMessage, ContinueButton, PrivacyPolicyButton, pressedContinue =>
+        {
+            if (pressedContinue) Accept(action);
+            else OpenPrivacyPolicy(action);
+        });
+    }
+
+    static void OpenPrivacyPolicy(Action? action)
+    {
+        Announce(QuorvexEvent.Consent.PRIVACY_POLICY_OPENED);
+        var link = GetConfigSafe<string>(SDKConfigKeys.STR_IRON_SRC_URL_PRIVACY_POLICY, "");
+        if (string.IsNullOrWhiteSpace(link)) QuorvexSDK.LogError("[QuorvexConsent] The privacy-policy link is not set; nothing to open.");
+        else Platform.OpenUrl(link);
+        CheckConsentAndDo(action, force: true);
+    }
+
+    static void Accept(Action? action)
+    {
+        Announce(QuorvexEvent.Consent.ACCEPTED);
+        UserData.Save(SDKConstants.UserDataKeys.USER_CONSENT, true);
+        action?.Invoke();
+        _isPopupOpen = false;
+    }
+
+    static void Announce(string name)
+    {
+        QuorvexSDK.SendAnalyticEvent(name);
+        QuorvexSDK.SendSDKEvent(name);
+    }
+}

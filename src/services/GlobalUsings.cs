@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Vextrel.Engine;
+global using com.quorvex.sdk;

@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+
+namespace Quorvex.Services;
+
+/// <summary>
+/// Where the local services' answers wait until they are due; they are run on the main thread by the services' scene
+/// object, one frame after they are posted at the earliest. Posting is allowed from any thread.
+/// </summary>
+internal sealed class MainThreadDispatcher
+{
+    readonly ConcurrentQueue<(double Delay, Action Work)> _incoming = new();
+    readonly List<(double Due, long Order, Action Work)> _pending = new();
+    long _order;
+
+    /// <summary>Runs <paramref name="work"/> on the main thread once <paramref name="delaySeconds"/> of real time have passed.</summary>
+    public void Post(double delaySeconds, Action work) => _incoming.Enqueue((Math.Max(0, delaySeconds), work));
+
+    /// <summary>Runs every answer that is due, in the order of its due time, then of posting.</summary>
+    public void RunDue(double now)
+    {
+        while (_incoming.TryDequeue(out var item)) _pending.Add((now + item.Delay, _order++, item.Work));
+        while (true)
+        {
+            int best = -1;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var p = _pending[i];
+                if (p.Due > now) continue;
+                if (best < 0 || p.Due < _pending[best].Due || (p.Due == _pending[best].Due && p.Order < _pending[best].Order)) best = i;
+            }
+            if (best < 0) return;
+            var work = _pending[best].Work;
+            _pending.RemoveAt(best);
+            try { work(); }
+            catch (Exception e) { Log.Exception(e, "local mediation service callback"); }
+        }
+    }
+
+    public void Clear()
+    {
+        _incoming.Clear();
+        _pending.Clear();
+    }
+}
+
+/// <summary>The persistent scene object that runs the services' answers and hosts their screens.</summary>
+internal sealed class ServicesHost : Component
+{
+    internal MainThreadDispatcher Dispatcher = null!;
+
+    // Answers are due by the host's real clock, so latency is the same in a window and, repeatably, without one.
+    protected override void OnFrame() => Dispatcher.RunDue(Clock.RealtimeSinceStartup);
+}

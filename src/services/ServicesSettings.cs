@@ -1,0 +1,102 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Quorvex.Services;
+
+/// <summary>One scripted failure: the first <see cref="Count"/> loads or shows of an ad kind fail with <see cref="Code"/>.</summary>
+public sealed class InjectedFailure
+{
+    /// <summary>"interstitial", "rewarded" or "banner".</summary>
+    public string Ad { get; set; } = "";
+    /// <summary>"load" or "show".</summary>
+    public string On { get; set; } = "load";
+    public int Count { get; set; } = 1;
+    public int Code { get; set; } = MediationError.NoFill;
+}
+
+public sealed class RevenueSettings
+{
+    public double Interstitial { get; set; } = 0.0115;
+    public double Rewarded { get; set; } = 0.0242;
+    public double Banner { get; set; } = 0.0006;
+}
+
+/// <summary>How the local mediation service behaves: fill, latency, scripted failures and the length of test ads.</summary>
+public sealed class MediationSettings
+{
+    /// <summary>Share of interstitial and rewarded loads that fill, 0 to 1.</summary>
+    public double FillRate { get; set; } = 1;
+    public double BannerFillRate { get; set; } = 1;
+    public double InitLatencySeconds { get; set; } = 0.5;
+    public double LoadLatencySeconds { get; set; } = 1.5;
+    public double InterstitialSeconds { get; set; } = 5;
+    public double RewardedSeconds { get; set; } = 10;
+    /// <summary>Without a window test ads close by themselves after their countdown, or after this many seconds when set.</summary>
+    public double? HeadlessCloseAfterSeconds { get; set; }
+    public RevenueSettings RevenueUsd { get; set; } = new();
+    public List<InjectedFailure> Failures { get; set; } = new();
+    public int Seed { get; set; } = 1;
+
+    internal IEnumerable<string> Problems()
+    {
+        if (FillRate is < 0 or > 1) yield return "fillRate must lie between 0 and 1";
+        if (BannerFillRate is < 0 or > 1) yield return "bannerFillRate must lie between 0 and 1";
+        if (InitLatencySeconds < 0 || LoadLatencySeconds < 0) yield return "latencies must not be negative";
+        if (InterstitialSeconds <= 0 || RewardedSeconds <= 0) yield return "test ads must last longer than 0 seconds";
+        if (HeadlessCloseAfterSeconds is < 0) yield return "headlessCloseAfterSeconds must not be negative";
+        foreach (var f in Failures)
+        {
+            if (f.Ad is not ("interstitial" or "rewarded" or "banner")) yield return $"failure ad '{f.Ad}' is not interstitial, rewarded or banner";
+            if (f.On is not ("load" or "show")) yield return $"failure on '{f.On}' is not load or show";
+        }
+    }
+}
+
+/// <summary>
+/// The settings of the local outside services, read from "services-settings.json" beside the app; a file of the same
+/// name in the data folder replaces it (for a test run or a player's machine set up by hand).
+/// </summary>
+public sealed class ServicesSettings
+{
+    public const string FileName = "services-settings.json";
+
+    public MediationSettings Mediation { get; set; } = new();
+
+    static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "data", FileName);
+    public static string OverridePath => DataFolder.Combine(FileName);
+
+    /// <summary>The override in the data folder when there is one, else the shipped file, else the defaults.</summary>
+    public static ServicesSettings Load()
+    {
+        var path = File.Exists(OverridePath) ? OverridePath : ShippedPath;
+        if (!File.Exists(path))
+        {
+            Log.Error($"[QuorvexServices] Settings file {path} is missing; using the defaults.");
+            return new ServicesSettings();
+        }
+        ServicesSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<ServicesSettings>(File.ReadAllText(path), Options);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[QuorvexServices] Settings file {path} could not be read ({e.Message}); using the defaults.");
+            return new ServicesSettings();
+        }
+        if (settings == null) return new ServicesSettings();
+        var problems = settings.Mediation.Problems().ToList();
+        if (problems.Count == 0) return settings;
+        Log.Error($"[QuorvexServices] Settings file {path}: {string.Join("; ", problems)}; using the defaults.");
+        return new ServicesSettings();
+    }
+}

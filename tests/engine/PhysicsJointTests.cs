@@ -1,0 +1,261 @@
+namespace Vextrel.Engine.Tests;
+
+public sealed class PhysicsJointTests : EngineTest
+{
+    /// <summary>Twist about the joint axis and tilt of that axis toward the swing axis and toward the third axis, in degrees, relative to the rest pose.</summary>
+    sealed class JointAngles
+    {
+        readonly Rigidbody _own;
+        readonly Rigidbody? _connected;
+        readonly Vector3 _axis, _swing, _third;
+        readonly Quaternion _rest;
+
+        public JointAngles(CharacterJoint joint)
+        {
+            _own = joint.GetComponent<Rigidbody>()!;
+            _connected = joint.ConnectedBody;
+            _axis = Vector3.Normalize(joint.Axis);
+            _swing = Vector3.Normalize(joint.SwingAxis);
+            _third = Vector3.Cross(_axis, _swing);
+            _rest = Relative();
+        }
+
+        Quaternion Relative() => Quaternion.Conjugate(_connected?.Transform.Rotation ?? Quaternion.Identity) * _own.Transform.Rotation;
+
+        public (float Twist, float TowardSwing, float TowardThird) Measure()
+        {
+            var d = Quaternion.Conjugate(_rest) * Relative();
+            var v = new Vector3(d.X, d.Y, d.Z);
+            float along = Vector3.Dot(v, _axis);
+            var twist = Quaternion.Normalize(new Quaternion(_axis * along, d.W));
+            float twistDeg = Wrap(2 * MathF.Atan2(along, d.W) * 180 / MathF.PI);
+            var swung = Vector3.Transform(_axis, d * Quaternion.Conjugate(twist));
+            float a = Vector3.Dot(swung, _axis);
+            return (twistDeg,
+                MathF.Atan2(Vector3.Dot(swung, _swing), a) * 180 / MathF.PI,
+                MathF.Atan2(Vector3.Dot(swung, _third), a) * 180 / MathF.PI);
+        }
+
+        static float Wrap(float deg) => deg > 180 ? deg - 360 : deg < -180 ? deg + 360 : deg;
+    }
+
+    /// <summary>Twists or swings its body with a constant torque (in its own axes) every step.</summary>
+    public sealed class Twister : Component
+    {
+        public Vector3 LocalTorque;
+        protected override void OnPhysicsStep() =>
+            GetComponent<Rigidbody>()!.AddTorque(Transform.TransformDirection(LocalTorque));
+    }
+
+    static CharacterJoint Bone(string name, Vector3 position, Rigidbody? connected, out Rigidbody body)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.15f;
+        capsule.Height = 1;
+        body = o.AddComponent<Rigidbody>();
+        var joint = o.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = connected;
+        joint.Anchor = new Vector3(0, 0.5f, 0);
+        joint.Axis = Vector3.UnitY;
+        joint.SwingAxis = Vector3.UnitX;
+        joint.LowTwistLimit = new SoftJointLimit(-10);
+        joint.HighTwistLimit = new SoftJointLimit(40);
+        joint.Swing1Limit = new SoftJointLimit(30);
+        joint.Swing2Limit = new SoftJointLimit(15);
+        return joint;
+    }
+
+    // Torque in the bone's axes (Y along the bone, X the swing axis) and the angle it should stop at.
+    public static TheoryData<Vector3, string, float> LimitCases => new()
+    {
+        { new Vector3(0, 5, 0), "twist", 40 },
+        { new Vector3(0, -5, 0), "twist", -10 },
+        { new Vector3(5, 0, 0), "third", -30 },  // turning about the swing axis tilts the bone away from the third axis
+        { new Vector3(0, 0, 5), "swing", -15 },  // turning about the third axis tilts it away from the swing axis
+    };
+
+    [Theory]
+    [MemberData(nameof(LimitCases))]
+    public void LimitsStopTheBoneAtTheirAnglesAndTheRightWayRound(Vector3 torque, string which, float limit)
+    {
+        CharacterJoint joint = null!;
+        Boot(() =>
+        {
+            joint = Bone("Bone", new Vector3(0, 3, 0), null, out var body);
+            body.UseGravity = false;
+            body.SceneObject.AddComponent<Twister>().LocalTorque = torque;
+        });
+        var angles = new JointAngles(joint); // the pose when the joint is built, at the first step
+        Vector3 anchor = joint.Transform.TransformPoint(joint.Anchor);
+        RunOneStep();
+        Assert.True(joint.IsBuilt);
+        Host.RunSeconds(2);
+
+        var (twist, towardSwing, towardThird) = angles.Measure();
+        float measured = which switch { "twist" => twist, "swing" => towardSwing, _ => towardThird };
+        Assert.Equal(limit, measured, 4f);
+        Assert.True((joint.Transform.TransformPoint(joint.Anchor) - anchor).Length() < 0.02f, "the bone should stay on its anchor");
+    }
+
+    [Fact]
+    public void RagdollOfJoinedCapsulesFallsAndStaysWithinItsLimits()
+    {
+        var joints = new List<CharacterJoint>();
+        var bodies = new List<Rigidbody>();
+        Boot(() =>
+        {
+            PhysicsFixture.Ground();
+            var hips = new SceneObject("Hips");
+            hips.Transform.Position = new Vector3(0, 4, 0);
+            hips.Transform.Rotation = MathX.Euler(0, 0, 35);
+            var torso = hips.AddComponent<CapsuleCollider>();
+            torso.Radius = 0.25f;
+            torso.Height = 1;
+            var hipsBody = hips.AddComponent<Rigidbody>();
+            hipsBody.Mass = 3;
+            hipsBody.AngularVelocity = new Vector3(2, 6, 1);
+            bodies.Add(hipsBody);
+
+            var parent = hipsBody;
+            foreach (var name in new[] { "Thigh", "Shin" })
+            {
+                var joint = Bone(name, parent.Transform.TransformPoint(new Vector3(0, -1, 0)), parent, out var body);
+                body.Transform.Rotation = parent.Transform.Rotation;
+                body.AngularVelocity = new Vector3(-5, 8, 3);
+                joints.Add(joint);
+                bodies.Add(body);
+                parent = body;
+            }
+        });
+        var angles = joints.Select(j => new JointAngles(j)).ToList();
+        RunOneStep();
+        Assert.All(joints, j => Assert.True(j.IsBuilt));
+        float worstTwist = 0, worstSwing = 0, worstGap = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            Host.RunFrames(1);
+            for (int i = 0; i < joints.Count; i++)
+            {
+                var (twist, towardSwing, towardThird) = angles[i].Measure();
+                worstTwist = MathF.Max(worstTwist, MathF.Max(twist - 40, -10 - twist));
+                // Elliptical limit: 15 degrees toward the swing axis, 30 toward the third axis.
+                float ellipse = MathF.Sqrt(Sq(towardSwing / 15) + Sq(towardThird / 30));
+                worstSwing = MathF.Max(worstSwing, ellipse);
+                var j = joints[i];
+                var gap = j.Transform.TransformPoint(j.Anchor) - j.ConnectedBody!.Transform.TransformPoint(j.ConnectedAnchor);
+                worstGap = MathF.Max(worstGap, gap.Length());
+            }
+        }
+
+        Assert.All(bodies, b => Assert.InRange(b.Transform.Position.Y, 0.1f, 1.5f)); // fell and lies on the ground
+        Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 0.2f, $"{b.Name} still moving at {b.Velocity}"));
+        // Soft limits give a little while the limbs slam into the ground; at rest they hold.
+        Assert.True(worstTwist < 8, $"twist went {worstTwist:0.0} degrees past its limit");
+        Assert.True(worstSwing < 1.3f, $"swing reached {worstSwing:0.00} of its limit");
+        Assert.True(worstGap < 0.05f, $"joint opened by {worstGap:0.000}");
+        foreach (var a in angles)
+        {
+            var (twist, towardSwing, towardThird) = a.Measure();
+            Assert.InRange(twist, -12, 42);
+            Assert.True(MathF.Sqrt(Sq(towardSwing / 15) + Sq(towardThird / 30)) < 1.08f, $"resting swing {towardSwing:0.0}, {towardThird:0.0}");
+        }
+    }
+
+    static float Sq(float x) => x * x;
+
+    void RunOneStep()
+    {
+        long steps = GameLoop.PhysicsStepCount;
+        Host.RunUntil(() => GameLoop.PhysicsStepCount > steps);
+    }
+
+    [Fact]
+    public void JointsCanBeDestroyedAndRebuiltFromTheirSavedSettings()
+    {
+        CharacterJoint joint = null!;
+        Rigidbody arm = null!;
+        Boot(() => joint = Bone("Arm", new Vector3(0, 3, 0), null, out arm));
+        Host.RunSeconds(0.5);
+        Assert.InRange(arm.Transform.Position.Y, 2.95f, 3.05f); // hanging on its anchor
+        var saved = joint.Settings;
+        Assert.Equal(new Vector3(0, 3.5f, 0), saved.ConnectedAnchor, new Vector3Comparer(0.001f));
+
+        SceneObject.Destroy(joint);
+        Assert.Null(arm.GetComponent<CharacterJoint>());
+        Host.RunSeconds(0.3);
+        Assert.True(arm.Transform.Position.Y < 2.8f, "without its joint the arm falls");
+
+        arm.Transform.Position = new Vector3(0, 3, 0);
+        arm.Velocity = Vector3.Zero;
+        var rebuilt = arm.SceneObject.AddComponent<CharacterJoint>();
+        rebuilt.Settings = saved;
+        Host.RunSeconds(0.5);
+        Assert.True(rebuilt.IsBuilt);
+        Assert.Equal(saved, rebuilt.Settings);
+        Assert.InRange(arm.Transform.Position.Y, 2.95f, 3.05f);
+    }
+
+    [Fact]
+    public void JointFollowsItsBodiesThroughDisableAndEnable()
+    {
+        CharacterJoint joint = null!;
+        Rigidbody upper = null!, lower = null!;
+        Boot(() =>
+        {
+            Bone("Upper", new Vector3(0, 3, 0), null, out upper);
+            joint = Bone("Lower", new Vector3(0, 2, 0), upper, out lower);
+        });
+        Host.RunSeconds(0.3);
+        Assert.True(joint.IsBuilt);
+        upper.SceneObject.SetActive(false);
+        Host.RunFrames(1);
+        Assert.False(joint.IsBuilt);
+        upper.SceneObject.SetActive(true);
+        Host.RunSeconds(0.3);
+        Assert.True(joint.IsBuilt);
+        var gap = joint.Transform.TransformPoint(joint.Anchor) - upper.Transform.TransformPoint(joint.ConnectedAnchor);
+        Assert.True(gap.Length() < 0.05f, $"gap {gap}");
+    }
+
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(60f, false)]
+    public void AJointBreaksUnderMoreForceThanItsBreakForce(float breakForce, bool breaks)
+    {
+        CharacterJoint joint = null!;
+        Rigidbody arm = null!;
+        Boot(() =>
+        {
+            joint = Bone("Arm", new Vector3(0, 3, 0), null, out arm);
+            joint.BreakForce = breakForce; // the arm weighs 9.81 N
+        });
+        Host.RunSeconds(0.5);
+        Assert.Equal(breaks, joint.IsBroken);
+        Assert.Equal(breaks, arm.GetComponent<CharacterJoint>() == null);
+        Assert.Equal(breaks, arm.Transform.Position.Y < 2.5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void JoinedBodiesCollideOnlyWhenAsked(bool enableCollision)
+    {
+        Rigidbody a = null!, b = null!;
+        Boot(() =>
+        {
+            Bone("A", new Vector3(0, 3, 0), null, out a).Swing1Limit = new SoftJointLimit(170);
+            // B overlaps A along most of its length and hangs from A's anchor.
+            var joint = Bone("B", new Vector3(0.1f, 3, 0), a, out b);
+            joint.EnableCollision = enableCollision;
+            joint.Swing1Limit = new SoftJointLimit(170);
+            joint.Swing2Limit = new SoftJointLimit(170);
+            a.UseGravity = b.UseGravity = false;
+        });
+        Host.RunSeconds(1);
+        float apart = (a.Transform.Position - b.Transform.Position).Length();
+        if (enableCollision) Assert.True(apart > 0.2f, $"overlapping bodies should push apart, {apart}");
+        else Assert.True(apart < 0.15f, $"bodies should stay overlapped, {apart}");
+    }
+}

@@ -1,0 +1,119 @@
+namespace Vextrel.Game.Tests;
+
+public sealed class SaveFileTests : GameTest
+{
+    const string FreshLog = "No save file found, creating a new one!";
+    readonly List<LogMessage> _log = new();
+
+    public SaveFileTests() => Log.MessageReceived += _log.Add;
+
+    static void SaveOnly() => new SceneObject("Save").AddComponent<SaveManager>();
+
+    static SaveManager Save => SaveManager.Instance!;
+
+    [Fact]
+    public void First_launch_creates_a_fresh_save_and_says_so_once()
+    {
+        Boot(SaveOnly);
+        Assert.Equal((0, 0, true), (Save.GetLastLevelIndex(), Save.GetPlayCount(), Save.GetIsActiveVibration()));
+        Assert.True(Preferences.HasKey(SaveManager.SaveKey));
+        Assert.Equal(1, LogCount(FreshLog, _log));
+
+        Relaunch(SaveOnly);
+        Assert.Equal(1, LogCount(FreshLog, _log));
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Progress_and_vibration_survive_a_restart()
+    {
+        Boot(SaveOnly);
+        Save.SetActiveVibration(false);
+        Save.SetLastLevelIndex(4);
+        Save.AddPlayCount();
+        Save.AddPlayCount();
+
+        Relaunch(SaveOnly);
+        Assert.Equal((4, 2, false), (Save.GetLastLevelIndex(), Save.GetPlayCount(), Save.GetIsActiveVibration()));
+    }
+
+    [Fact]
+    public void ResetSave_keeps_the_record_in_memory_and_the_next_launch_starts_fresh()
+    {
+        Boot(SaveOnly);
+        Save.SetLastLevelIndex(7);
+        Save.ResetSave();
+        Assert.False(Preferences.HasKey(SaveManager.SaveKey));
+        Assert.Equal(7, Save.GetLastLevelIndex());
+
+        Relaunch(SaveOnly);
+        Assert.Equal(0, Save.GetLastLevelIndex());
+        Assert.Equal(2, LogCount(FreshLog, _log));
+    }
+
+    [Fact]
+    public void Identical_records_give_identical_stored_strings_and_read_back_equal()
+    {
+        var a = new SaveState { lastLevelIndex = 12, playCount = 40, isActiveVibration = false };
+        var b = new SaveState { lastLevelIndex = 12, playCount = 40, isActiveVibration = false };
+        var stored = Helper.Encrypt(Helper.Serialize(a));
+        Assert.Equal(stored, Helper.Encrypt(Helper.Serialize(b)));
+        var back = Helper.Deserialize<SaveState>(Helper.Decrypt(stored));
+        Assert.Equal((12, 40, false), (back.lastLevelIndex, back.playCount, back.isActiveVibration));
+    }
+
+    [Fact]
+    public void The_cipher_is_two_key_triple_des_keyed_by_the_md5_of_the_pass_phrase()
+    {
+        // Reference from: openssl enc -des-ede -K <md5 of the phrase> -nosalt -base64 (ECB, PKCS#7 padding).
+        Assert.Equal("SesWiFriy5aP6Tz4Nart+g==", Helper.Encrypt("hello vextrel"));
+        Assert.Equal("hello vextrel", Helper.Decrypt("SesWiFriy5aP6Tz4Nart+g=="));
+    }
+
+    [Fact]
+    public void The_xml_names_each_field_in_order_and_a_reader_takes_missing_fields_as_their_initial_values()
+    {
+        var xml = Helper.Serialize(new SaveState { lastLevelIndex = 3, playCount = 9, isActiveVibration = true });
+        Assert.StartsWith("<?xml", xml);
+        Assert.Contains("<SaveState xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\">", xml);
+        int level = xml.IndexOf("<lastLevelIndex>3</lastLevelIndex>", StringComparison.Ordinal);
+        int plays = xml.IndexOf("<playCount>9</playCount>", StringComparison.Ordinal);
+        int vibration = xml.IndexOf("<isActiveVibration>true</isActiveVibration>", StringComparison.Ordinal);
+        Assert.True(level > 0 && plays > level && vibration > plays, xml);
+
+        var partial = Helper.Deserialize<SaveState>("<SaveState><playCount>5</playCount></SaveState>");
+        Assert.Equal((0, 5, true), (partial.lastLevelIndex, partial.playCount, partial.isActiveVibration));
+    }
+
+    public static TheoryData<string, Func<string>> Unreadable => new()
+    {
+        { "not Base64", () => "this is not base64!" },
+        { "wrong key", () => OtherKey(Helper.Serialize(new SaveState { lastLevelIndex = 5 })) },
+        { "another record type", () => Helper.Encrypt("<?xml version=\"1.0\"?><Settings><volume>3</volume></Settings>") },
+        { "cut short", () => Helper.Encrypt(Helper.Serialize(new SaveState { lastLevelIndex = 5 }))[..12] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_stored_value_that_does_not_decode_is_kept_aside_and_a_fresh_save_starts(string why, Func<string> value)
+    {
+        var bad = value();
+        Preferences.SetString(SaveManager.SaveKey, bad);
+        Preferences.Save();
+
+        Boot(SaveOnly);
+
+        Assert.True(Log.ErrorCount == 1, why);
+        Assert.Contains(_log, m => m.Level == LogLevel.Error && m.Text.Contains(SaveManager.UnreadableSaveKey));
+        Assert.Equal(bad, Preferences.GetString(SaveManager.UnreadableSaveKey));
+        Assert.Equal(0, Save.GetLastLevelIndex());
+        Assert.Equal(0, Helper.Deserialize<SaveState>(Helper.Decrypt(Preferences.GetString(SaveManager.SaveKey))).lastLevelIndex);
+    }
+
+    static string OtherKey(string text)
+    {
+        SaveSettings.PassPhrase = "Another!Phrase#17";
+        try { return Helper.Encrypt(text); }
+        finally { SaveSettings.Forget(); }
+    }
+}
