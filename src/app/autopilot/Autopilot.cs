@@ -15,7 +15,7 @@ internal sealed class Autopilot : Component
     readonly Queue<(Vector2 Position, bool Down)> _steps = new();
     readonly Collider[] _pieces = new Collider[64];
     Panel.Type _screen;
-    float _onScreenFor;
+    float _onScreenFor, _alertFor;
     int _visits;
     bool _holding, _tappedRevive, _wasDead, _typedName, _typedNameText, _sawPlayerAlive;
     int _lastKillCount, _reviveOffers, _rateOffers, _menuVisits;
@@ -40,6 +40,12 @@ internal sealed class Autopilot : Component
             Input.SetPointer(0, position, down);
             return;
         }
+        if (Platform.OpenAlertButtons is { } alert)
+        {
+            AnswerAlert(alert.Positive);
+            return;
+        }
+        _alertFor = 0;
         switch (_screen)
         {
             case Panel.Type.Main: OnMenu(ui); break;
@@ -50,6 +56,17 @@ internal sealed class Autopilot : Component
             case Panel.Type.LevelUpPanel when _onScreenFor > 2f: Tap(ui.levelUpPanel?.nextLevelButton); break;
             case Panel.Type.Rate: OnRate(ui); break;
         }
+    }
+
+    /// <summary>A device alert (the consent question) is answered with its positive button after a moment's reading.</summary>
+    void AnswerAlert(Rect positive)
+    {
+        Release();
+        _alertFor += Clock.UnscaledDeltaTime;
+        if (_alertFor < 1f) return;
+        _alertFor = 0;
+        Input.SetPointer(0, positive.Center, true);
+        _steps.Enqueue((positive.Center, false));
     }
 
     void Count(UIManager ui, GameManager game)

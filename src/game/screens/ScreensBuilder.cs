@@ -90,7 +90,7 @@ public static class ScreensBuilder
         panel.comboText = comboText;
 
         var hint = UiBuilder.CreateRect("ControlsHint", rt);
-        hint.Place(Bottom, new Vector2(0, 300), new Vector2(700, 300));
+        hint.Place(Middle, new Vector2(0, 120), new Vector2(700, 300));
         var track = UiBuilder.CreateImage("Track", hint, new Color(1, 1, 1, 0.22f), 30);
         track.RaycastTarget = false;
         track.Place(Middle, new Vector2(0, 40), new Vector2(520, 60));
@@ -186,18 +186,18 @@ public static class ScreensBuilder
         var panel = ScreenKit.CreatePanel<SettingsPanel>(root, Panel.Type.Settings);
         var rt = RectTransform.Of(panel.SceneObject);
         panel.filterImage = ScreenKit.Filter(rt, ScreenKit.Dim);
-        var card = ScreenKit.Card("Card", rt, new Vector2(880, 620));
-        card.Place(Middle, new Vector2(0, 60), new Vector2(880, 620));
+        var card = ScreenKit.Card("Card", rt, new Vector2(880, 780));
+        card.Place(Middle, new Vector2(0, 60), new Vector2(880, 780));
         var header = UiBuilder.CreateLabel("Header", card.RectTransform, "SETTINGS", 80, ScreenKit.Ink);
         header.Bold = true;
-        header.RectTransform.Place(Top, new Vector2(0, -110), new Vector2(700, 110));
+        header.RectTransform.Place(Top, new Vector2(0, -60), new Vector2(700, 110), new Vector2(0.5f, 1));
         var line = UiBuilder.CreateImage("Line", card.RectTransform, new Color(0.1f, 0.14f, 0.3f, 0.1f), 3);
         line.RaycastTarget = false;
         line.Place(Top, new Vector2(0, -200), new Vector2(740, 6));
 
         var row = UiBuilder.CreateImage("VibrationRow", card.RectTransform, new Color(0.1f, 0.14f, 0.3f, 0.06f), 40);
         row.RaycastTarget = false;
-        row.Place(Middle, new Vector2(0, -70), new Vector2(760, 160));
+        row.Place(Middle, new Vector2(0, 30), new Vector2(760, 160));
         var icon = UiBuilder.CreateImage("Icon", row.RectTransform, ScreenKit.Blue);
         icon.Sprite = Sprite.Circle;
         icon.RaycastTarget = false;
@@ -222,7 +222,7 @@ public static class ScreensBuilder
         close.Place(new Vector2(1, 1), new Vector2(-20, -20));
         panel.exitButton = close;
         var done = ScreenKit.PillButton("DoneButton", card.RectTransform, "DONE", ScreenKit.Blue, ScreenKit.BlueLight, new Vector2(420, 130), 60);
-        done.Place(Bottom, new Vector2(0, 110));
+        done.Place(Bottom, new Vector2(0, 70));
         done.OnClick.AddListener(() => UIManager.Instance?.ReturnToPreviousPanel());
         return panel;
     }
@@ -241,14 +241,14 @@ public static class ScreensBuilder
         var dial = UiBuilder.CreateImage("CounterBack", rt, new Color(0.04f, 0.06f, 0.18f, 0.7f));
         dial.Sprite = Sprite.Circle;
         dial.RaycastTarget = false;
-        dial.Place(Top, new Vector2(0, -600), new Vector2(300, 300));
+        dial.Place(Top, new Vector2(0, -520), new Vector2(240, 240));
         var ring = UiBuilder.CreateImage("Counter", dial.RectTransform, ScreenKit.Orange);
         ring.Sprite = Sprite.Ring(0.14f);
         ring.FillMethod = FillMethod.Radial;
         ring.RaycastTarget = false;
         ring.RectTransform.Stretch(10, 10, 10, 10);
         panel.counterImage = ring;
-        var count = ScreenKit.Title("CounterText", dial.RectTransform, "5", 150, Color.White, 7);
+        var count = ScreenKit.Title("CounterText", dial.RectTransform, "5", 124, Color.White, 6);
         count.RectTransform.ParentRect!.Stretch();
         panel.counterText = count;
 
