@@ -74,7 +74,7 @@ public static class ScreensBuilder
         panel.objectiveText = objectiveText;
 
         var kills = UiBuilder.CreateRect("KillIndicators", rt);
-        kills.Place(Top, new Vector2(0, -560), new Vector2(10, 10));
+        kills.Place(Top, new Vector2(0, -640), new Vector2(10, 10));
         panel.killIndicatorTextsParent = kills;
 
         var combo = UiBuilder.CreateImage("Combo", rt, Color.White, 60);
@@ -308,7 +308,7 @@ public static class ScreensBuilder
         var rt = RectTransform.Of(panel.SceneObject);
         Shade(rt, top: false, 800, 0.55f);
         var banner = UiBuilder.CreateImage("LevelUpBanner", rt, Color.White, 70);
-        banner.Sprite = Sprite.VerticalGradient(Color.FromHex("#FFE566"), Color.FromHex("#FFA62B"));
+        banner.Sprite = Sprite.VerticalGradient(Color.FromHex("#FFB23E"), Color.FromHex("#FF6A1F"));
         banner.ShadowColor = new Color(0.5f, 0.25f, 0.0f, 0.85f);
         banner.ShadowOffset = new Vector2(0, -12);
         banner.ShadowBlur = 3;
@@ -322,8 +322,6 @@ public static class ScreensBuilder
         {
             var star = UiBuilder.CreateImage("Star", banner.RectTransform, ScreenKit.Yellow);
             star.Sprite = Sprite.Icon(UiShape.Star, 0.5f);
-            star.ShadowColor = new Color(0.5f, 0.25f, 0, 0.6f);
-            star.ShadowOffset = new Vector2(0, -5);
             star.RaycastTarget = false;
             star.Place(Top, new Vector2(i * 150, 60 + (i == 0 ? 40 : 0)), new Vector2(i == 0 ? 150 : 110, i == 0 ? 150 : 110));
         }
