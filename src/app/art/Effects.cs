@@ -19,6 +19,17 @@ internal static class Effects
         return p;
     }
 
+    /// <summary>Earth thrown up where the spear is planted.</summary>
+    public static ParticleEffect Dust(ParticleEffect p)
+    {
+        Burst(p, 18, 2f, 4.5f, 0.3f);
+        p.StartColor = Color.FromHex("#E9DCC0");
+        p.Shape = ParticleShape.Hemisphere;
+        p.GravityScale = 0.8f;
+        p.Drag = 1f;
+        return p;
+    }
+
     public static ParticleEffect Sparkles(ParticleEffect p)
     {
         p.Duration = 0.6f;

@@ -29,7 +29,7 @@ internal static class SpearArt
         var tipCollider = top.SceneObject.AddComponent<BoxCollider>();
         tipCollider.Size = new Vector3(0.3f, 0.35f, 0.3f);
 
-        var hitGround = new SceneObject("hitGroundParticle", top).AddComponent<ParticleEffect>();
+        var hitGround = Effects.Dust(new SceneObject("hitGroundParticle", top).AddComponent<ParticleEffect>());
         var spear = obj.AddComponent<Spear>();
         spear.scalePart = scalePart;
         spear.topPart = top;

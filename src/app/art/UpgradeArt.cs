@@ -50,7 +50,7 @@ internal static class UpgradeArt
         var t = Parts.Node(bone, name, Vector3.Zero);
         var activator = t.SceneObject.AddComponent<UpgradePartActivator>();
         activator.activateLevel = level;
-        activator.thisParticleSystem = new SceneObject(name + "Effect", t).AddComponent<ParticleEffect>();
+        activator.thisParticleSystem = Effects.Sparkles(new SceneObject(name + "Effect", t).AddComponent<ParticleEffect>());
         renderers = new List<MeshRenderer>();
         _building[activator] = renderers;
         t.SceneObject.SetActive(false);

@@ -1,0 +1,43 @@
+using Vextrel.Engine;
+using Vextrel.Game;
+
+namespace Vextrel.App.Tests;
+
+/// <summary>The game scene from the shipped scene data, played by the autopilot with the SDK and its local services.</summary>
+public sealed class GameRunTests : IDisposable
+{
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vextrel-game-run", Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Ninety_seconds_of_autopilot_play_go_through_levels_deaths_and_the_menu_without_errors()
+    {
+        EngineState.ResetAll();
+        Log.Reset();
+        Log.ToConsole = false;
+        DataFolder.Use(_dataDir);
+        Preferences.Reload();
+        RemoteSettings.Refresh();
+        Rng.Seed(11);
+        var problems = new List<string>();
+        Log.MessageReceived += m => { if (m.Level is LogLevel.Error or LogLevel.Exception) problems.Add(m.Text); };
+        var screens = new HashSet<Panel.Type>();
+        Scene.SetBuilder(() => { GameScene.Build(); new SceneObject("Autopilot").AddComponent<Autopilot>(); });
+        var host = new HeadlessHost(1f / 60f).Boot(AppAssemblies.All());
+        UIManager.Instance!.OpenedPanel += t => screens.Add(t);
+
+        host.RunSeconds(90);
+
+        Assert.Empty(problems);
+        Assert.Contains(Panel.Type.Game, screens);
+        Assert.True(screens.Contains(Panel.Type.Revive) || screens.Contains(Panel.Type.LosePanel), string.Join(", ", screens));
+        Assert.Equal("vextrel", GameManager.Instance!.player!.humanName);
+        Assert.True(SaveManager.Instance!.GetPlayCount() >= 2);
+        Assert.Equal(GameManager.Instance.gameConfigs.spawnHumanCount, GameManager.Instance.humanList.Count);
+    }
+
+    public void Dispose()
+    {
+        EngineState.ResetAll();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
