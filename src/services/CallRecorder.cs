@@ -16,7 +16,7 @@ internal sealed class CallRecorder(string path)
         {
             File.AppendAllText(Path, line + "\n");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[QuorvexServices] Could not record the call {call} in {Path}: {e.Message}");
         }

@@ -42,12 +42,23 @@ public sealed partial class LocalMediationService
 
     void Load(AdSlot slot, string ad)
     {
-        // A load while one is on its way or on screen is answered by that one; a loaded ad is reported again.
+        // A load while one is on its way or on screen is answered by that one.
         if (slot.State is SlotState.Loading or SlotState.Showing) return;
-        bool hadAd = slot.State == SlotState.Ready;
+        if (slot.State == SlotState.Ready)
+        {
+            // The ad already held stays showable meanwhile; the request is answered by reporting it again.
+            var held = slot.Info!;
+            _dispatcher.Post(_settings.LoadLatencySeconds, () =>
+            {
+                if (slot.State != SlotState.Ready || slot.Info != held) return;
+                if (slot.Unit == MediationAdUnit.Interstitial) InterstitialAdReady?.Invoke(held);
+                else RewardedAdReady?.Invoke(held);
+            });
+            return;
+        }
         slot.State = SlotState.Loading;
         bool injected = TakeFailure(ad, "load", out int code);
-        bool fills = !injected && (hadAd || _random.NextDouble() < _settings.FillRate);
+        bool fills = !injected && _random.NextDouble() < _settings.FillRate;
         if (!injected && !fills) code = MediationError.NoFill;
         _dispatcher.Post(_settings.LoadLatencySeconds, () =>
         {

@@ -271,3 +271,37 @@ public sealed class PhysicsEventTests : EngineTest
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }
 }
+
+public sealed class PhysicsPickupTests : EngineTest
+{
+    /// <summary>Switches its own collider off when touched, as a picked-up item does.</summary>
+    sealed class Pickup : Component
+    {
+        public int Picked;
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Picked++;
+            GetComponent<SphereCollider>()!.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void Items_switched_off_by_their_own_trigger_callback_do_not_hide_the_next_ones_of_the_same_step()
+    {
+        var pickups = new List<Pickup>();
+        Boot(() =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var item = new SceneObject("item" + i);
+                item.Transform.Position = new Vector3(0.1f * i, 1, 0);
+                item.AddComponent<SphereCollider>().IsTrigger = true;
+                pickups.Add(item.AddComponent<Pickup>());
+            }
+            var collector = PhysicsFixture.Ball(new Vector3(0, 1, 0), radius: 0.5f, name: "Collector");
+            collector.UseGravity = false;
+        });
+        Host.RunFrames(3);
+        Assert.All(pickups, p => Assert.Equal(1, p.Picked));
+    }
+}

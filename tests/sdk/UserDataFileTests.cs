@@ -62,4 +62,33 @@ public sealed class UserDataFileTests : SdkTest
         Assert.False(File.Exists(FilePath));
         Assert.Empty(LinesAt(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_replaced_in_that_run()
+    {
+        var original = Encoding.Unicode.GetBytes("{\"USER_CONSENT\":true}");
+        File.WriteAllBytes(FilePath, original);
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Boot(null, typeof(QuorvexSDK).Assembly);
+
+        Assert.Single(LinesAt(LogLevel.Exception));
+        UserData.Save("USER_CONSENT", false);
+        UserData.ForceSyncSaveData();
+        Host.RunFrames(2);
+        Assert.Equal(original, File.ReadAllBytes(FilePath));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_ended_processes_are_removed_and_live_ones_kept()
+    {
+        string stale = Path.Combine(DataDir, $".{UserData.FileName}.{int.MaxValue - 7}.1.tmp");
+        string live = Path.Combine(DataDir, $".{UserData.FileName}.{Environment.ProcessId}.1.tmp");
+        File.WriteAllText(stale, "half a write");
+        File.WriteAllText(live, "a write under way");
+
+        Boot(null, typeof(QuorvexSDK).Assembly);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(live));
+    }
 }

@@ -82,8 +82,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             _pairs.Remove(key);
             Release(pair);
         }
-        for (int i = _begins.Count - 1; i >= 0; i--)
-            if (_begins[i].A == c || _begins[i].B == c) _begins.RemoveAt(i);
+        // Blank rather than remove: a callback being delivered may have switched this collider off,
+        // and removing would shift the events still waiting in this step past the delivery loop.
+        for (int i = 0; i < _begins.Count; i++)
+            if (_begins[i].A == c || _begins[i].B == c) _begins[i] = default;
     }
 
     void Release(Pair pair)
@@ -134,7 +136,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         {
             var e = _begins[i];
             // An earlier callback may have switched one of them off.
-            if (e.A.Owner == null || e.B.Owner == null) continue;
+            if (e.A == null || e.A.Owner == null || e.B.Owner == null) continue;
             if (e.Trigger)
             {
                 RaiseTrigger(e.A, e.B);

@@ -14,14 +14,14 @@ public sealed partial class QuorvexIronSource
     static bool _bannerShown;
     bool _focused = true;
 
-
     static void EnableBanner()
     {
         if (_isBannerEnabled) return;
         _isBannerEnabled = true;
         if (_instance is not { _mediationReady: true } module) return;
         module.LoadBanner();
-        if (ShowBannerAutomatically) module._client.DisplayBanner();
+        // Shown as any banner is, so that it gets its strip and a later HideBanner takes it off the screen.
+        if (ShowBannerAutomatically) ShowBanner();
     }
 
     static void DisableBanner()

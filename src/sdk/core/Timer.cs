@@ -64,11 +64,13 @@ public sealed class Timer
 
     public bool IsDone() => _isDone;
 
-    /// <summary>Starts counting from now; a completed timer runs again.</summary>
+    /// <summary>Starts counting from now; a completed or paused timer runs again.</summary>
     public Timer Start()
     {
         _startTime = Now;
         _isDone = false;
+        // A paused timer would keep reporting its frozen elapsed time and never reach its duration.
+        _isPaused = false;
         RegisterHandlers();
         return this;
     }

@@ -24,6 +24,8 @@ public sealed partial class UserData
     bool _hasChanges;
     /// <summary>Set once the user data has been deleted: nothing is written again in this process.</summary>
     bool _deleted;
+    /// <summary>Set when the file exists but could not be read: it is never replaced in this process.</summary>
+    readonly bool _unreadableFile;
 
     static UserData()
     {
@@ -33,7 +35,7 @@ public sealed partial class UserData
 
     UserData(string dataPath)
     {
-        _data = UserDataFile.Read(dataPath);
+        _data = UserDataFile.Read(dataPath, out _unreadableFile);
         QuorvexSDK.AddListener(QuorvexEvent.Unity.ON_LATE_UPDATE, SaveIfUpdated);
         QuorvexSDK.AddListener(QuorvexEvent.Unity.ON_APPLICATION_FOCUS_FALSE, ForceSave);
         QuorvexSDK.AddListener(QuorvexEvent.Unity.ON_APPLICATION_PAUSE_TRUE, ForceSave);
@@ -104,7 +106,7 @@ public sealed partial class UserData
     /// <summary>Supersedes unfinished writers and starts a new one on the live map.</summary>
     void Save()
     {
-        if (_deleted) return;
+        if (_deleted || _unreadableFile) return;
         foreach (var writer in _writerThreads) writer.Supersede();
         _writerThreads.Clear();
         _writerThreads.Add(UserDataWriter.Start(_data, _dataPath, _writeMutex));

@@ -18,17 +18,21 @@ internal static class UserDataFile
 
     /// <summary>
     /// The stored values, or an empty map when there is no file. A file that is not a JSON object is kept beside
-    /// itself with <see cref="CorruptSuffix"/>, reported, and the store starts empty.
+    /// itself with <see cref="CorruptSuffix"/>, reported, and the store starts empty. A file that exists but cannot
+    /// be read at all sets <paramref name="unreadable"/>: the caller must not replace it, or the user's data is lost.
     /// </summary>
-    public static ConcurrentDictionary<string, object?> Read(string path)
+    public static ConcurrentDictionary<string, object?> Read(string path, out bool unreadable)
     {
+        unreadable = false;
         var data = new ConcurrentDictionary<string, object?>();
+        RemoveStaleTemporaries(path);
         if (!File.Exists(path)) return data;
         string text;
         try { text = File.ReadAllText(path, Encoding.Unicode); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(e, $"reading {path}; user data starts empty");
+            Log.Exception(e, $"reading {path}; user data starts empty and the file is left untouched for this run");
+            unreadable = true;
             return data;
         }
         if (text.Length == 0) return data;
@@ -63,6 +67,33 @@ internal static class UserDataFile
         JsonValueKind.Array or JsonValueKind.Object => JsonNode.Parse(value.GetRawText()),
         _ => null,
     };
+
+    /// <summary>Temporary files of writes cut short by an ended process (the rename never happened).</summary>
+    static void RemoveStaleTemporaries(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(dir)) return;
+        string prefix = $".{Path.GetFileName(path)}.";
+        foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+        {
+            // Named ".<file>.<process>.<thread>.tmp": keep those of processes still running.
+            var parts = Path.GetFileName(tmp)[prefix.Length..].Split('.');
+            if (parts.Length < 1 || !int.TryParse(parts[0], out int pid) || IsRunning(pid)) continue;
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove {tmp}: {e.Message}"); }
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
 
     static void KeepAside(string path, string reason)
     {
