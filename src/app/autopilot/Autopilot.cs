@@ -17,7 +17,7 @@ internal sealed class Autopilot : Component
     Panel.Type _screen;
     float _onScreenFor, _alertFor;
     int _visits;
-    bool _holding, _tappedRevive, _wasDead, _typedName, _typedNameText, _sawPlayerAlive;
+    bool _holding, _tappedRevive, _wasDead, _sawPlayerAlive;
     int _lastKillCount, _reviveOffers, _rateOffers, _menuVisits;
     Vector2 _anchor;
 
@@ -97,18 +97,6 @@ internal sealed class Autopilot : Component
     {
         var menu = ui.mainPanel;
         if (menu == null || _onScreenFor < 1.2f) return;
-        if (!_typedName && menu.nameInputField != null)
-        {
-            _typedName = true;
-            Tap(menu.nameInputField);
-            return;
-        }
-        if (menu.nameInputField is { IsFocused: true } && !_typedNameText)
-        {
-            _typedNameText = true;
-            Input.AddTypedText("Autopilot");
-            return;
-        }
         if (_menuVisits % 3 == 2 && _onScreenFor < 3f && _onScreenFor > 1.5f) { Tap(menu.settingsButton); _menuVisits++; return; }
         if (_onScreenFor > 1.8f) Tap(menu.playButton);
     }
