@@ -16,6 +16,7 @@ internal sealed class Autopilot : Component
     readonly Collider[] _pieces = new Collider[64];
     Panel.Type _screen;
     float _onScreenFor, _alertFor;
+    double _lastKillTime = double.NegativeInfinity;
     int _visits;
     bool _holding, _tappedRevive, _wasDead, _sawPlayerAlive;
     int _lastKillCount, _reviveOffers, _rateOffers, _menuVisits;
@@ -85,7 +86,11 @@ internal sealed class Autopilot : Component
             _sawPlayerAlive = false;
         }
         int kills = game.playerKillCount;
-        if (kills > _lastKillCount) Tally.Kills += kills - _lastKillCount;
+        if (kills > _lastKillCount)
+        {
+            Tally.Kills += kills - _lastKillCount;
+            _lastKillTime = Clock.UnscaledTime;
+        }
         _lastKillCount = kills;
         var player = game.player;
         bool dead = player != null && player.isDead;
@@ -168,16 +173,27 @@ internal sealed class Autopilot : Component
         const float margin = 12f;
         if (p.X < game.minXPosition + margin || p.X > game.maxXPosition - margin || p.Z < game.minZPosition + margin || p.Z > game.maxZPosition - margin)
             return new Vector3((game.minXPosition + game.maxXPosition) / 2, 0, (game.minZPosition + game.maxZPosition) / 2);
+        // Right after a kill the next one makes a combo, so the hunt reaches further for a while.
+        bool streak = Clock.UnscaledTime - _lastKillTime < 2.0;
         Human? prey = null, threat = null;
-        float preyDistance = 14f, threatDistance = 6f;
+        float preyScore = float.MaxValue, threatDistance = 6f, reach = streak ? 22f : 14f;
         foreach (var bot in game.humanList)
         {
             if (bot.isDead || !bot.SceneObject.ActiveInHierarchy) continue;
-            float d = Vector3.Distance(bot.Transform.Position, p);
+            var at = bot.Transform.Position;
+            float d = Vector3.Distance(at, p);
             bool weaker = bot.spearSize < player.spearSize - 0.2f && !bot.isInvincible;
-            if (weaker && d < preyDistance) { prey = bot; preyDistance = d; }
-            else if (!weaker && d < threatDistance) { threat = bot; threatDistance = d; }
+            if (!weaker)
+            {
+                if (d < threatDistance) { threat = bot; threatDistance = d; }
+                continue;
+            }
+            if (d > reach) continue;
+            // A weak bot with other weak bots around it is worth more: one kill can lead to the next.
+            float score = d - 4f * WeakNeighbours(game, bot, player.spearSize);
+            if (score < preyScore) { prey = bot; preyScore = score; }
         }
+        float preyDistance = prey == null ? float.MaxValue : Vector3.Distance(prey.Transform.Position, p);
         if (threat != null && (prey == null || threatDistance < preyDistance)) return p + (p - threat.Transform.Position) * 3f;
         if (prey != null) return prey.Transform.Position;
         var mask = AIManager.Instance?.pieceLayerMask ?? 0;
@@ -193,6 +209,15 @@ internal sealed class Autopilot : Component
         if (best is Vector3 piece) return piece;
         float t = (float)Clock.Time * 0.25f;
         return new Vector3(MathF.Cos(t) * 25f, 0, MathF.Sin(t) * 25f);
+    }
+
+    static int WeakNeighbours(GameManager game, Human around, float spearSize)
+    {
+        int n = 0;
+        var at = around.Transform.Position;
+        foreach (var bot in game.humanList)
+            if (bot != around && !bot.isDead && bot.spearSize < spearSize - 0.2f && Vector3.DistanceSquared(bot.Transform.Position, at) < 36f) n++;
+        return n;
     }
 
     void Release()

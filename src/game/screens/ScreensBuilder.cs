@@ -83,7 +83,7 @@ public static class ScreensBuilder
         combo.ShadowOffset = new Vector2(0, -9);
         combo.ShadowBlur = 3;
         combo.RaycastTarget = false;
-        combo.Place(Top, new Vector2(0, -700), new Vector2(620, 120));
+        combo.RectTransform.Place(Top, new Vector2(0, -760), new Vector2(620, 120), Middle);
         var comboText = ScreenKit.Title("ComboText", combo.RectTransform, "", 74, ScreenKit.Yellow, 5);
         comboText.RectTransform.ParentRect!.Stretch(20, 0, 20, 0);
         panel.comboParentRectTransform = combo.RectTransform;
