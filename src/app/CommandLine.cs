@@ -22,7 +22,7 @@ public sealed record CommandLine
           --seconds S         stop after S seconds (game clock when headless)
           --demo [NAME]       open a demo scene instead of the game: arena (engine showcase), ads (test ads), ui (every UI control),
                               kill (combat in view)
-          --autopilot         let simulated touches play the game
+          --autopilot         let simulated touches play the game; ends with a summary line
           --data DIR          keep saved data and logs in DIR
           --seed N            seed the random generator
           --size WxH          window size in pixels (default 540x960)

@@ -54,7 +54,10 @@ public static class Program
             Preferences.Save();
         }
         Log.Info($"Vextrel 3D stopped after {Clock.FrameCount} frames, {Clock.RealtimeSinceStartup:0.0} s.");
+        int errors = Log.ErrorCount;
         Log.CloseFile();
+        // The autopilot's summary is the last line of its run.
+        if (cl.Autopilot && cl.Demo == null) Console.WriteLine(Autopilot.Tally.Summary(errors));
         return code;
     }
 }

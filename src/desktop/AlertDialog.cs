@@ -19,18 +19,31 @@ internal sealed class AlertDialog
     public bool HandleInput()
     {
         if (!IsOpen) return false;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (Released(out var p))
         {
-            var p = Raylib.GetMousePosition();
             if (_yes.Contains(p)) Answer(true);
             else if (_no.Contains(p)) Answer(false);
         }
         return true;
     }
 
+    /// <summary>A finger lifted this frame: the mouse, or the simulated pointer while the window ignores the mouse.</summary>
+    static bool Released(out Vector2 position)
+    {
+        if (Input.Simulated)
+        {
+            bool lifted = Input.TryGetTouch(0, out var touch) && touch.Phase == TouchPhase.Ended;
+            position = touch.Position;
+            return lifted;
+        }
+        position = Raylib.GetMousePosition();
+        return Raylib.IsMouseButtonReleased(MouseButton.Left);
+    }
+
     void Answer(bool value)
     {
         var (_, _, _, _, answer) = _queue.Dequeue();
+        if (_queue.Count == 0) Platform.OpenAlertButtons = null;
         try { answer(value); }
         catch (Exception e) { Log.Exception(e, "alert answer"); }
     }
@@ -57,6 +70,7 @@ internal sealed class AlertDialog
         Text(_no, no, 22 * k, true, new Color(0.25f, 0.27f, 0.33f));
         Text(_yes, yes, 22 * k, true, Color.White);
         overlay.Draw(_list);
+        Platform.OpenAlertButtons = (_yes, _no);
     }
 
     void Text(Rect r, string text, float size, bool bold, Color color)

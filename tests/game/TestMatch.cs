@@ -98,20 +98,10 @@ public static class TestMatch
         pools.pools.Add(Pool(GameManager.PiecePoolName, pieces, Piece));
         pools.pools.Add(Pool(GameManager.BoostPiecePoolName, configs.initialBoostPieceCount + 1, Boost));
         pools.pools.Add(Pool(GameManager.GhostPoolName, humans + 2, Ghost));
-        pools.pools.Add(Pool(GameManager.KillIndicatorPoolName, 6, p => Inactive("indicator", p).AddComponent<KillIndicator>().SceneObject));
+        pools.pools.Add(Pool(GameManager.KillIndicatorPoolName, 6, KillIndicator.Build));
 
-        var uiRoot = new SceneObject("UI");
-        var ui = managers.AddComponent<UIManager>();
-        ui.mainPanel = Panel<MainPanel>(uiRoot, Game.Panel.Type.Main);
-        ui.gamePanel = Panel<GamePanel>(uiRoot, Game.Panel.Type.Game);
-        ui.levelUpPanel = Panel<LevelUpPanel>(uiRoot, Game.Panel.Type.LevelUpPanel);
-        ui.losePanel = Panel<LosePanel>(uiRoot, Game.Panel.Type.LosePanel);
-        ui.settingsPanel = Panel<SettingsPanel>(uiRoot, Game.Panel.Type.Settings);
-        ui.revivePanel = Panel<RevivePanel>(uiRoot, Game.Panel.Type.Revive);
-        ui.ratePanel = Panel<RatePanel>(uiRoot, Game.Panel.Type.Rate);
-        ui.ratePanel.isAlwaysPopup = true;
-        ui.emptyPanel = Panel<Game.Panel>(uiRoot, Game.Panel.Type.Empty);
-        game.uiCanvas = uiRoot.Transform;
+        ScreensBuilder.Build(managers, out var canvas);
+        game.uiCanvas = canvas.Transform;
 
         var ai = managers.AddComponent<AIManager>();
         ai.humanLayerMask = 1 << HumanLayer;
@@ -124,15 +114,6 @@ public static class TestMatch
 
     static PoolManager.ObjectPool Pool(string name, int size, Func<Transform?, SceneObject> make) =>
         new() { poolName = name, maximumInstances = size, objectTemplate = new Template(name, make) };
-
-    static T Panel<T>(SceneObject root, Game.Panel.Type type) where T : Game.Panel, new()
-    {
-        var obj = new SceneObject(type.ToString(), root.Transform);
-        obj.SetActive(false);
-        var panel = obj.AddComponent<T>();
-        panel.panelType = type;
-        return panel;
-    }
 
     static SceneObject Inactive(string name, Transform? parent)
     {

@@ -63,12 +63,4 @@ internal static class PickupArt
         ghost.hareMeshRenderer = halo;
         return root;
     }
-
-    public static SceneObject KillIndicator(Transform? parent)
-    {
-        var root = new SceneObject("killIndicator", parent);
-        root.SetActive(false);
-        root.AddComponent<KillIndicator>();
-        return root;
-    }
 }

@@ -30,6 +30,7 @@ internal static class GameScene
         cameraObj.Transform.LocalRotation = MathX.Euler(angles[0], angles[1], angles[2]);
         cameraObj.Transform.Position = new Vector3(0, 17, -17);
         var cameraController = cameraObj.AddComponent<CameraController>();
+        cameraObj.AddComponent<HapticFeedback>().cameraController = cameraController;
 
         var arenas = new GameManager.Arena[data.Arenas.arenas.Length];
         for (int i = 0; i < arenas.Length; i++) arenas[i] = ArenaArt.Build(data.Arenas.arenas[i], bounds, world);
@@ -71,10 +72,10 @@ internal static class GameScene
         pools.pools.Add(Pool(GameManager.PiecePoolName, data, PickupArt.Piece));
         pools.pools.Add(Pool(GameManager.BoostPiecePoolName, data, PickupArt.BoostPiece));
         pools.pools.Add(Pool(GameManager.GhostPoolName, data, PickupArt.Ghost));
-        pools.pools.Add(Pool(GameManager.KillIndicatorPoolName, data, PickupArt.KillIndicator));
+        pools.pools.Add(Pool(GameManager.KillIndicatorPoolName, data, KillIndicator.Build));
 
-        var ui = BuildUi(managers, out var canvas);
-        game.uiCanvas = canvas;
+        ScreensBuilder.Build(managers, out var canvas);
+        game.uiCanvas = canvas.Transform;
 
         var ai = managers.AddComponent<AIManager>();
         ai.humanMaxDistance = match.ai.humanMaxDistance;
@@ -86,7 +87,6 @@ internal static class GameScene
 
         cameraObj.SetActive(true);
         managers.SetActive(true);
-        ui.SetActive(true);
         // The menu already shows the arena of the level the player is in.
         game.SetRandomEnvironment();
     }
@@ -97,42 +97,6 @@ internal static class GameScene
         maximumInstances = data.PoolSize(name),
         objectTemplate = new Template(name, make),
     };
-
-    static SceneObject BuildUi(SceneObject managers, out Transform canvas)
-    {
-        var root = new SceneObject("UI");
-        root.SetActive(false);
-        canvas = root.Transform;
-        var ui = managers.AddComponent<UIManager>();
-        ui.mainPanel = Panel<MainPanel>(root, Game.Panel.Type.Main);
-        ui.gamePanel = Panel<GamePanel>(root, Game.Panel.Type.Game);
-        ui.levelUpPanel = Panel<LevelUpPanel>(root, Game.Panel.Type.LevelUpPanel);
-        ui.losePanel = Panel<LosePanel>(root, Game.Panel.Type.LosePanel);
-        ui.settingsPanel = Panel<SettingsPanel>(root, Game.Panel.Type.Settings);
-        ui.revivePanel = Panel<RevivePanel>(root, Game.Panel.Type.Revive);
-        ui.ratePanel = Panel<RatePanel>(root, Game.Panel.Type.Rate);
-        ui.ratePanel.isAlwaysPopup = true;
-        ui.emptyPanel = Panel<Game.Panel>(root, Game.Panel.Type.Empty);
-        ui.deadPanel = Panel<Game.Panel>(root, Game.Panel.Type.Dead);
-        ui.firstPanel = Panel<Game.Panel>(root, Game.Panel.Type.First);
-        ui.tutorialPanel = Panel<Game.Panel>(root, Game.Panel.Type.Tutorial);
-        ui.skinsPanel = Panel<Game.Panel>(root, Game.Panel.Type.Skins);
-        ui.skinUnlockPanel = Panel<Game.Panel>(root, Game.Panel.Type.SkinUnlock);
-        ui.screenshotPanel = Panel<Game.Panel>(root, Game.Panel.Type.Screenshot);
-        ui.connectionLostPanel = Panel<Game.Panel>(root, Game.Panel.Type.ConnectionLost);
-        ui.lockUIPanel = Panel<Game.Panel>(root, Game.Panel.Type.LockUI);
-        new SceneObject("Joystick", root.Transform).AddComponent<DynamicJoystick>();
-        return root;
-    }
-
-    static T Panel<T>(SceneObject root, Game.Panel.Type type) where T : Game.Panel, new()
-    {
-        var obj = new SceneObject(type + "Panel", root.Transform);
-        obj.SetActive(false);
-        var panel = obj.AddComponent<T>();
-        panel.panelType = type;
-        return panel;
-    }
 
     static Vector3 ToVector(float[] v) => new(v[0], v[1], v[2]);
 }

@@ -16,6 +16,11 @@ public static class Platform
     public static IPlatformServices Services { get; set; } = new HeadlessPlatform();
     public static bool QuitRequested { get; internal set; }
     public static bool IsHeadless { get; set; } = true;
+    /// <summary>
+    /// Where the buttons of the alert on screen are, in pixels, while a window backend shows one (null otherwise), so a
+    /// simulated finger can answer it like a real one.
+    /// </summary>
+    public static (Rect Positive, Rect Negative)? OpenAlertButtons { get; set; }
 
     public static string Clipboard { get => Services.Clipboard; set => Services.Clipboard = value; }
     public static void OpenUrl(string url) => Services.OpenUrl(url);
@@ -32,6 +37,7 @@ public static class Platform
     {
         Services = new HeadlessPlatform();
         QuitRequested = false;
+        OpenAlertButtons = null;
     }
 }
 

@@ -74,6 +74,8 @@ public sealed class CameraController : Component
     /// <summary>Shakes the view around its followed position; strength in world units.</summary>
     public void Shake(float duration, float strength, int vibrato, float randomness, bool fadeOut)
     {
+        // A small shake does not cut a bigger one short.
+        if (_shakeTime > 0 && CurrentShakeAmplitude >= strength) return;
         _shakeDuration = _shakeTime = duration;
         _shakeStrength = strength;
         _shakeVibrato = Math.Max(1, vibrato);
@@ -103,6 +105,8 @@ public sealed class CameraController : Component
         }
         Transform.LocalRotation = MathX.Euler(_currentAngles);
     }
+
+    float CurrentShakeAmplitude => _shakeFade ? _shakeStrength * MathF.Max(0, _shakeTime) / _shakeDuration : _shakeStrength;
 
     void UpdateShake(float dt)
     {

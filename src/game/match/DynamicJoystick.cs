@@ -1,16 +1,27 @@
 namespace Vextrel.Game;
 
-/// <summary>Turns the first touch into a joystick centre and a finger position (screen pixels) and draws it.</summary>
+/// <summary>Turns the first touch into a joystick centre and a finger position (screen pixels) and draws the stick.</summary>
 public sealed class DynamicJoystick : Component
 {
+    public RectTransform? joystickBackground;
+    public RectTransform? joystickButton;
+
     static Vector2 _center, _finger;
+
     public bool IsActive { get; private set; }
-    bool _visible;
 
-    public Vector2 Center => _center;
-    public Vector2 Finger => _finger;
+    /// <summary>The joystick centre in screen pixels.</summary>
+    public static Vector2 Center => _center;
+    /// <summary>The finger position in screen pixels.</summary>
+    public static Vector2 Finger => _finger;
 
-    protected override void OnCreated() => InputHandler.SetJoystick(this);
+    static DynamicJoystick() => GameLoop.EngineReset += () => _center = _finger = Vector2.Zero;
+
+    protected override void OnCreated()
+    {
+        InputHandler.SetJoystick(this);
+        ShowImages(false);
+    }
 
     protected override void OnDestroyed() => InputHandler.Forget(this);
 
@@ -23,87 +34,69 @@ public sealed class DynamicJoystick : Component
 
     public void UpdateJoyStick(Vector2 inputPosition)
     {
-        var player = GameManager.Instance?.player;
-        if (player == null || player.isDead || player.isUntouchable) return;
-        var scheme = GameManager.Instance!.gameConfigs.controller;
+        var g = GameManager.Instance;
+        var player = g?.player;
+        if (g == null || player == null || player.isDead || player.isUntouchable) return;
+        var scheme = g.gameConfigs.controller;
+        bool visible = scheme is GameManager.Controller.STATIC_VISIBLE_JOYSTICK or GameManager.Controller.DYNAMIC_VISIBLE_JOYSTICK;
         if (!IsActive)
         {
             _center = inputPosition;
             IsActive = true;
-            _visible = scheme is GameManager.Controller.STATIC_VISIBLE_JOYSTICK or GameManager.Controller.DYNAMIC_VISIBLE_JOYSTICK;
+            if (visible) ShowImages(true);
         }
         else if (scheme is GameManager.Controller.DYNAMIC_VISIBLE_JOYSTICK or GameManager.Controller.DYNAMIC_INVISIBLE_JOYSTICK)
         {
-            float max = GameManager.Instance.gameConfigs.maxOffsetDynamicJoystick;
+            float max = g.gameConfigs.maxOffsetDynamicJoystick;
             if (Vector2.Distance(_finger, _center) > max)
                 _center = _finger + Vector2.Normalize(_center - _finger) * max;
         }
         _finger = inputPosition;
+        if (visible) PlaceImages(g);
     }
 
     public void DisableJoyStick()
     {
         IsActive = false;
-        _visible = false;
+        ShowImages(false);
     }
 
+    /// <summary>The offset as a unit vector once the finger is more than 15 px from the centre (y up); zero otherwise.</summary>
     public Vector2 GetInputClamped()
     {
         var offset = _finger - _center;
         if (!IsActive || offset.Length() <= 15f) return Vector2.Zero;
-        return offset.Length() > 1f ? Vector2.Normalize(offset) : offset;
+        return ToUp(Vector2.Normalize(offset));
     }
 
     public float GetHorizontalClamped() => GetInputClamped().X;
-    /// <summary>Screen y grows downward; pushing the finger up moves forward.</summary>
-    public float GetVerticalClamped() => -GetInputClamped().Y;
+    public float GetVerticalClamped() => GetInputClamped().Y;
 
+    /// <summary>The raw offset in pixels (y up) once the finger is more than 20 px from the centre; zero otherwise.</summary>
     public Vector2 GetInput()
     {
         var offset = _finger - _center;
-        return !IsActive || offset.Length() <= 20f ? Vector2.Zero : offset;
+        return !IsActive || offset.Length() <= 20f ? Vector2.Zero : ToUp(offset);
     }
 
     public float GetHorizontal() => GetInput().X;
 
     public float GetTouchSideValue() => !IsActive ? 0f : _finger.X > Screen.Width / 2f ? 1f : -1f;
 
-    protected override void OnGui()
+    // Screen pixels grow downward; pushing the finger up the screen steers forward.
+    static Vector2 ToUp(Vector2 v) => new(v.X, -v.Y);
+
+    void ShowImages(bool show)
     {
-        if (!_visible) return;
-        float k = Screen.Height / 960f;
-        float outer = 120 * k, inner = 56 * k;
-        GuiShapes.RoundBox(new Rect(_center.X - outer / 2, _center.Y - outer / 2, outer, outer), new Color(1, 1, 1, 0.25f), outer / 2);
-        var knob = _center + MathX2.ClampLength(_finger - _center, outer / 2);
-        GuiShapes.RoundBox(new Rect(knob.X - inner / 2, knob.Y - inner / 2, inner, inner), new Color(1, 1, 1, 0.75f), inner / 2);
+        joystickBackground?.SceneObject.SetActive(show);
+        joystickButton?.SceneObject.SetActive(show);
     }
 
-    static class MathX2
+    void PlaceImages(GameManager g)
     {
-        public static Vector2 ClampLength(Vector2 v, float max) => v.Length() > max ? Vector2.Normalize(v) * max : v;
+        var scale = g.uiCanvas?.LocalScale ?? Vector3.One;
+        // The images hang from the canvas's top-left corner, so a screen y becomes a negative anchored y.
+        if (joystickBackground != null) joystickBackground.AnchoredPosition = new Vector2(_center.X / scale.X, -_center.Y / scale.Y);
+        if (joystickButton != null) joystickButton.AnchoredPosition = new Vector2(_finger.X / scale.X, -_finger.Y / scale.Y);
     }
-}
-
-/// <summary>Merges the joystick with the keyboard axes.</summary>
-public static class InputHandler
-{
-    static DynamicJoystick? _joystick;
-
-    public static void SetJoystick(DynamicJoystick joystick)
-    {
-        if (_joystick != null && _joystick != joystick && !_joystick.IsDestroyed) { SceneObject.Destroy(joystick.SceneObject); return; }
-        _joystick = joystick;
-    }
-
-    internal static void Forget(DynamicJoystick joystick)
-    {
-        if (_joystick == joystick) _joystick = null;
-    }
-
-    public static float GetHorizontalClamped() => Math.Clamp(Input.GetAxis("Horizontal") + (_joystick?.GetHorizontalClamped() ?? 0f), -1f, 1f);
-    public static float GetVerticalClamped() => Math.Clamp(Input.GetAxis("Vertical") + (_joystick?.GetVerticalClamped() ?? 0f), -1f, 1f);
-    public static Vector3 Get3DInputClamped() => new(GetHorizontalClamped(), 0, GetVerticalClamped());
-    public static float GetHorizontal() => Input.GetAxis("Horizontal") + (_joystick?.GetHorizontal() ?? 0f);
-    public static bool IsActive() => (_joystick?.IsActive ?? false) || Input.GetKey(Key.A) || Input.GetKey(Key.W) || Input.GetKey(Key.S) || Input.GetKey(Key.D);
-    public static float GetTouchSideValue() => _joystick?.GetTouchSideValue() ?? 0f;
 }

@@ -9,6 +9,7 @@ public sealed class PlayerController : Component
     Vector3 _targetDirection;
 
     public Vector3 Direction => _direction;
+    internal Vector3 TargetDirection => _targetDirection;
 
     protected override void OnCreated()
     {

@@ -1,77 +1,102 @@
+using System.Globalization;
+
 namespace Vextrel.Game;
 
-/// <summary>The match HUD: level bar toward the kill objective, the counter, kill indicators, combo banner, continue button.</summary>
+/// <summary>
+/// The match HUD: current and next level, the level bar toward the kill objective, the "kills to upgrade" counter,
+/// floating kill indicators, the combo banner, the steering hint and the continue button of the death scene.
+/// </summary>
 public sealed class GamePanel : Panel
 {
+    public Label? currentLevelText, nextLevelText, objectiveText, comboText;
+    public RectTransform? comboParentRectTransform;
+    public RectTransform? objectiveBackgroundRectTransform;
+    public Button? continueButton;
+    public RectTransform? killIndicatorTextsParent;
+    public Image? levelBar;
+    public SceneObject? controlsAnimation;
     public float _comboAnimStartTime = 0.25f;
 
-    string _currentLevelText = "1", _nextLevelText = "2", _objectiveText = "";
+    static readonly Color _whiteTransparentColor = new(1, 1, 1, 0);
+    static readonly Vector2 _killIndicatorFirstPos = new(0, 200);
+    static readonly string[] _numbers = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    Image? _comboImage;
     float _currentFill, _targetFill;
-    float _objectivePulse = 1f;
-    Sequence? _comboSequence;
-    Sequence? _pulseSequence;
-    string _comboText = "";
-    float _comboScale = 3f, _comboAlpha;
-    bool _comboVisible;
-    bool _continueVisible;
-    bool _controlsHintVisible;
-    Tween? _controlsHintDelay;
+    Sequence? _comboSequence, _objectiveSequence;
+    Tween? _controlsHide;
 
-    readonly GuiStyle _big = new() { Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = Color.White };
-    readonly GuiStyle _small = new() { Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = Color.White };
-    readonly GuiStyle _shadow = new() { Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = new Color(0, 0, 0, 0.35f) };
-    readonly GuiStyle _combo = new() { Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = Color.FromHex("#FFE14D") };
-
-    public float LevelBarFill => _currentFill;
     public float LevelBarTarget => _targetFill;
-    public string ObjectiveText => _objectiveText;
-    public string CurrentLevelText => _currentLevelText;
-    public string ComboText => _comboText;
-    public bool IsComboVisible => _comboVisible;
-    public bool IsContinueButtonVisible => _continueVisible;
-    public bool IsControlsHintVisible => _controlsHintVisible;
+    public string ObjectiveText => objectiveText?.Text ?? "";
+    public string ComboText => comboText?.Text ?? "";
+    public bool IsComboVisible => comboParentRectTransform?.SceneObject.ActiveSelf ?? false;
+
+    protected override void OnCreated()
+    {
+        _comboImage = comboParentRectTransform?.SceneObject.GetComponent<Image>();
+        continueButton?.OnClick.AddListener(OnClickContinue);
+    }
+
+    void OnClickContinue()
+    {
+        GameManager.Instance?.OnClickGamePanelContinueButton();
+        SetActiveContinueButton(false);
+    }
 
     protected override void OnEnabled()
     {
         ResetComboIndicator();
         ResetObjectiveBackgroundAnim();
-        _continueVisible = false;
-        _controlsHintDelay?.Kill();
+        SetActiveContinueButton(false);
+        _controlsHide?.Kill();
+        _controlsHide = null;
         if ((SaveManager.Instance?.GetPlayCount() ?? 0) > 5) SetActiveControlsAnimation(false);
         else
         {
             SetActiveControlsAnimation(true);
-            _controlsHintDelay = Tweens.DelayedCall(3f, () => SetActiveControlsAnimation(false)).SetTarget(this);
+            _controlsHide = Tweens.DelayedCall(3f, () => SetActiveControlsAnimation(false)).SetTarget(this);
         }
+    }
+
+    protected override void OnDisabled()
+    {
+        _comboSequence?.Kill();
+        _objectiveSequence?.Kill();
+        _controlsHide?.Kill();
+        _comboSequence = _objectiveSequence = null;
+        _controlsHide = null;
     }
 
     public void SetIngameLevelTexts(int currentLevel)
     {
-        _currentLevelText = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _nextLevelText = (currentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (currentLevelText != null) currentLevelText.Text = Number(currentLevel);
+        if (nextLevelText != null) nextLevelText.Text = Number(currentLevel + 1);
     }
 
     public void UpdateObjectiveBar(int currentKillCount, int targetKillCount)
     {
         _targetFill = (float)currentKillCount / targetKillCount;
-        _objectiveText = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} kills to upgrade!", targetKillCount - currentKillCount);
+        if (objectiveText != null)
+            objectiveText.Text = string.Format(CultureInfo.InvariantCulture, "{0} kills to upgrade!", targetKillCount - currentKillCount);
     }
 
     public void PlayObjectiveBarAnim()
     {
         ResetObjectiveBackgroundAnim();
+        var target = objectiveBackgroundRectTransform;
+        if (target == null) return;
         var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(() => _objectivePulse, v => _objectivePulse = v, 1.7f, 0.2f).SetEase(Ease.Linear));
-        seq.Append(Tweens.To(() => _objectivePulse, v => _objectivePulse = v, 1f, 0.2f).SetEase(Ease.Linear));
+        seq.Append(target.Transform.ScaleTo(Vector3.One * 1.7f, 0.2f).SetEase(Ease.Linear));
+        seq.Append(target.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear));
         seq.SetTarget(this);
-        _pulseSequence = seq;
+        _objectiveSequence = seq;
     }
 
     public void ResetObjectiveBackgroundAnim()
     {
-        _pulseSequence?.Kill();
-        _pulseSequence = null;
-        _objectivePulse = 1f;
+        _objectiveSequence?.Kill();
+        _objectiveSequence = null;
+        if (objectiveBackgroundRectTransform != null) objectiveBackgroundRectTransform.Transform.LocalScale = Vector3.One;
     }
 
     public void ComboIndicatorAnim(int comboValue)
@@ -79,96 +104,75 @@ public sealed class GamePanel : Panel
         var c = GameManager.Instance!.gameConfigs;
         var texts = c.comboStringArray;
         int n = texts.Length;
-        if (n < 2) return;
+        var banner = comboParentRectTransform;
+        if (banner == null || comboText == null) return;
         _comboSequence?.Kill();
+        _comboSequence = null;
         ResetComboIndicator();
-        _comboVisible = true;
-        _comboText = comboValue <= n - 2 ? texts[comboValue - 2] : texts[n - 1];
+        banner.SceneObject.SetActive(true);
+        comboText.Text = comboValue <= n - 2 ? texts[comboValue - 2] : texts[n - 1];
         float s = c.comboMinScale + (c.comboMaxScale - c.comboMinScale) / (n - 1) * (comboValue - 2);
+
         var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(() => _comboScale, v => _comboScale = v, s * 0.9f, _comboAnimStartTime).SetEase(Ease.InCubic));
-        seq.Join(Tweens.To(() => _comboAlpha, v => _comboAlpha = v, 1f, _comboAnimStartTime));
-        seq.Append(Tweens.To(() => _comboScale, v => _comboScale = v, s, 0.1f));
-        seq.Join(Tweens.To(() => _comboAlpha, v => _comboAlpha = v, 0f, c.comboCooldown - _comboAnimStartTime).SetEase(Ease.Linear));
+        seq.Append(banner.Transform.ScaleTo(Vector3.One * (s * 0.9f), _comboAnimStartTime).SetEase(Ease.InCubic));
+        seq.Join(FadeText(1f, _comboAnimStartTime));
+        if (_comboImage != null) seq.Join(FadeImage(_comboImage, 1f, _comboAnimStartTime));
+        seq.Append(banner.Transform.ScaleTo(Vector3.One * s, 0.1f));
+        float fadeOut = c.comboCooldown - _comboAnimStartTime;
+        seq.Join(FadeText(0f, fadeOut).SetEase(Ease.Linear));
+        if (_comboImage != null) seq.Join(FadeImage(_comboImage, 0f, fadeOut).SetEase(Ease.Linear));
         seq.OnComplete(ResetComboIndicator);
         seq.SetTarget(this);
         _comboSequence = seq;
     }
 
+    Tween FadeText(float alpha, float duration)
+    {
+        var label = comboText!;
+        return Tweens.To(() => label.Color.A, a => label.Color = label.Color with { A = a }, alpha, duration);
+    }
+
+    static Tween FadeImage(Image image, float alpha, float duration) =>
+        Tweens.To(() => image.Color.A, a => image.Color = image.Color with { A = a }, alpha, duration);
+
     public void ResetComboIndicator()
     {
-        _comboVisible = false;
-        _comboAlpha = 0f;
-        _comboScale = 3f;
+        if (comboParentRectTransform == null) return;
+        comboParentRectTransform.SceneObject.SetActive(false);
+        if (_comboImage != null) _comboImage.Color = _comboImage.Color with { A = 0 };
+        if (comboText != null) comboText.Color = comboText.Color with { A = 0 };
+        comboParentRectTransform.Transform.LocalScale = new Vector3(3, 3, 3);
     }
 
     public void CreateKillIndicatorAnim()
     {
-        var obj = PoolManager.Instance?.Spawn(GameManager.KillIndicatorPoolName, Transform);
-        obj?.GetComponent<KillIndicator>()?.Play();
+        var obj = PoolManager.Instance?.Spawn(GameManager.KillIndicatorPoolName, killIndicatorTextsParent?.Transform ?? Transform);
+        var indicator = obj?.GetComponent<KillIndicator>();
+        if (obj == null || indicator?.image == null) return;
+        var rect = indicator.RectTransform;
+        var image = indicator.image;
+        obj.Transform.LocalScale = Vector3.One;
+        rect.AnchoredPosition = _killIndicatorFirstPos;
+        image.Color = _whiteTransparentColor;
+        var seq = Tweens.Sequence();
+        seq.Append(Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, 250f, 1f));
+        seq.Join(FadeImage(image, 1f, 0.5f));
+        seq.Insert(1f, FadeImage(image, 0f, 1f));
+        seq.OnComplete(() => PoolManager.Instance?.Despawn(GameManager.KillIndicatorPoolName, obj));
+        seq.SetTarget(indicator);
     }
 
-    public void SetActiveContinueButton(bool isActive) => _continueVisible = isActive;
+    public void SetActiveContinueButton(bool isActive) => continueButton?.SceneObject.SetActive(isActive);
 
-    public void SetActiveControlsAnimation(bool isActive) => _controlsHintVisible = isActive;
+    public bool IsContinueButtonVisible => continueButton != null && continueButton.SceneObject.ActiveSelf;
+
+    public void SetActiveControlsAnimation(bool isActive) => controlsAnimation?.SetActive(isActive);
 
     protected override void OnFrame()
     {
         _currentFill += (_targetFill - _currentFill) * MathF.Min(Clock.DeltaTime * 4f, 1f);
+        if (levelBar != null) levelBar.FillAmount = _currentFill;
     }
 
-    protected override void OnGui()
-    {
-        float k = Unit;
-        float cx = Screen.Width / 2f, top = Screen.SafeArea.Y + 40 * k;
-        float barW = 300 * k, barH = 26 * k;
-        var bar = new Rect(cx - barW / 2, top, barW, barH);
-        GuiShapes.RoundBox(bar, new Color(0, 0, 0, 0.3f), barH / 2);
-        if (_currentFill > 0.001f) GuiShapes.RoundBox(bar with { Width = MathF.Max(barH, barW * MathX.Clamp01(_currentFill)) }, Palette.BarGreen, barH / 2);
-        float r = 56 * k;
-        DrawLevelBadge(new Rect(bar.X - r * 0.8f, top + barH / 2 - r / 2, r, r), _currentLevelText, Palette.Orange, k);
-        DrawLevelBadge(new Rect(bar.XMax - r * 0.2f, top + barH / 2 - r / 2, r, r), _nextLevelText, Palette.Blue, k);
-
-        float pw = 280 * k * _objectivePulse, ph = 40 * k * _objectivePulse;
-        var objective = new Rect(cx - pw / 2, top + barH + 22 * k, pw, ph);
-        GuiShapes.RoundBox(objective, new Color(0, 0, 0, 0.35f), ph / 2);
-        _small.FontSize = 22 * k * _objectivePulse;
-        Gui.Label(objective, _objectiveText, _small);
-
-        if (_controlsHintVisible)
-        {
-            _small.FontSize = 26 * k;
-            Gui.Label(new Rect(0, Screen.Height * 0.72f, Screen.Width, 40 * k), "Hold and drag to move", _small);
-        }
-
-        if (_comboVisible && _comboAlpha > 0.01f)
-        {
-            float size = 30 * k * _comboScale;
-            var rect = new Rect(0, Screen.Height * 0.3f, Screen.Width, size * 1.4f);
-            _combo.FontSize = size;
-            _combo.TextColor = _combo.TextColor with { A = _comboAlpha };
-            _shadow.FontSize = size;
-            _shadow.TextColor = new Color(0, 0, 0, 0.4f * _comboAlpha);
-            Gui.Label(rect with { Y = rect.Y + 4 * k }, _comboText, _shadow);
-            Gui.Label(rect, _comboText, _combo);
-        }
-
-        if (_continueVisible)
-        {
-            var button = new Rect(cx - 130 * k, Screen.Height * 0.78f, 260 * k, 70 * k);
-            if (GuiButton.Draw(button, "CONTINUE", Palette.Blue, 30 * k))
-            {
-                GameManager.Instance?.OnClickGamePanelContinueButton();
-                SetActiveContinueButton(false);
-            }
-        }
-    }
-
-    void DrawLevelBadge(Rect rect, string text, Color color, float k)
-    {
-        GuiShapes.RoundBox(rect with { Y = rect.Y + 3 * k }, new Color(0, 0, 0, 0.25f), rect.Height / 2);
-        GuiShapes.RoundBox(rect, color, rect.Height / 2);
-        _big.FontSize = 28 * k;
-        Gui.Label(rect, text, _big);
-    }
+    static string Number(int n) => n >= 0 && n < _numbers.Length ? _numbers[n] : n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,30 +1,41 @@
 namespace Vextrel.Game;
 
-/// <summary>A "+1" that floats up from the HUD's objective counter at every kill.</summary>
+/// <summary>
+/// A "+1" badge that floats up toward the HUD's counter at every kill; made by the "KillIndicator" pool and animated by
+/// <see cref="GamePanel.CreateKillIndicatorAnim"/>. Its label fades with its image.
+/// </summary>
 public sealed class KillIndicator : Component
 {
-    float _y, _alpha;
-    readonly GuiStyle _style = new() { Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = Color.FromHex("#FF4D5E") };
+    public Image? image;
+    public Label? text;
 
-    public void Play()
+    public RectTransform RectTransform => RectTransform.Of(SceneObject);
+
+    protected override void OnAfterFrame()
     {
-        Transform.LocalScale = Vector3.One;
-        _y = 200f;
-        _alpha = 0f;
-        var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(() => _y, v => _y = v, 250f, 1f));
-        seq.Join(Tweens.To(() => _alpha, v => _alpha = v, 1f, 0.5f));
-        seq.Insert(1f, Tweens.To(() => _alpha, v => _alpha = v, 0f, 1f));
-        seq.OnComplete(() => PoolManager.Instance?.Despawn(GameManager.KillIndicatorPoolName, SceneObject));
-        seq.SetTarget(this);
+        if (image == null || text == null || text.Color.A == image.Color.A) return;
+        text.Color = text.Color with { A = image.Color.A };
     }
 
-    protected override void OnGui()
+    /// <summary>The pool's template: a red badge reading "+1".</summary>
+    public static SceneObject Build(Transform? parent)
     {
-        if (_alpha <= 0.01f) return;
-        float k = MathF.Min(Screen.Width / 540f, Screen.Height / 960f);
-        _style.FontSize = 40 * k;
-        _style.TextColor = _style.TextColor with { A = _alpha };
-        Gui.Label(new Rect(0, Screen.SafeArea.Y + (330f - _y) * k, Screen.Width, 50 * k), "+1 KILL", _style);
+        var root = new SceneObject("killIndicator", parent);
+        root.SetActive(false);
+        var rect = RectTransform.Of(root);
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(190, 86));
+        var img = root.AddComponent<Image>();
+        img.Sprite = Sprite.VerticalGradient(Color.FromHex("#FF6B78"), ScreenKit.Red);
+        img.CornerRadius = 43;
+        img.RaycastTarget = false;
+        img.Color = new Color(1, 1, 1, 0);
+        var label = UiBuilder.CreateLabel("Text", rect, "+1", 58, new Color(1, 1, 1, 0));
+        label.Bold = true;
+        label.WordWrap = false;
+        label.RectTransform.Stretch();
+        var indicator = root.AddComponent<KillIndicator>();
+        indicator.image = img;
+        indicator.text = label;
+        return root;
     }
 }

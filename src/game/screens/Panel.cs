@@ -13,8 +13,6 @@ public class Panel : Component
     public Type panelType;
     public bool isAlwaysPopup;
     public bool isCurrentlyPopup;
+    /// <summary>A dimming layer shown with the panel while it is on top.</summary>
     public SceneObject? filterImage;
-
-    /// <summary>Layout unit: one pixel of the 540 x 960 reference screen.</summary>
-    protected static float Unit => MathF.Min(Screen.Width / 540f, Screen.Height / 960f);
 }

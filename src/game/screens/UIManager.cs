@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Vextrel.Game;
 
 /// <summary>Shows one screen at a time, or a popup over it, and keeps the history for close buttons.</summary>
@@ -11,7 +13,7 @@ public sealed class UIManager : Component
     public GamePanel? gamePanel;
     public LevelUpPanel? levelUpPanel;
     public LosePanel? losePanel;
-    public Panel? settingsPanel;
+    public SettingsPanel? settingsPanel;
     public RevivePanel? revivePanel;
     public RatePanel? ratePanel;
     public Panel? deadPanel, firstPanel, tutorialPanel, skinsPanel, skinUnlockPanel, screenshotPanel, connectionLostPanel, lockUIPanel, emptyPanel;
@@ -20,6 +22,7 @@ public sealed class UIManager : Component
     public Panel? currentPanel;
     public Panel? lastShownPanel;
     public readonly Stack<Panel> previousPanels = new();
+    readonly Stack<Panel> _scratch = new();
 
     public event OpenPanelDelegate? OpenedPanel;
 
@@ -38,7 +41,6 @@ public sealed class UIManager : Component
     {
         if (removePreviousPanels) previousPanels.Clear();
         var p = SelectPanel(panelType);
-        if (p == null) return;
         p.isCurrentlyPopup = currentPanel != null && (p.isAlwaysPopup || isPopup);
         if (!p.isCurrentlyPopup) currentPanel = p;
         var top = topPanelOrPopup;
@@ -74,7 +76,42 @@ public sealed class UIManager : Component
         return p.panelType;
     }
 
-    public Panel? SelectPanel(Panel.Type panelType) => panelType switch
+    /// <summary>Returns to the previous panel after <paramref name="delay"/> seconds; answers the type that will be shown.</summary>
+    public Panel.Type ReturnToPreviousPanelWithDelay(float delay)
+    {
+        var next = GetFirstPreviousPanelType();
+        StartRoutine(ReturnToPreviousPanelRoutine(delay));
+        return next;
+    }
+
+    IEnumerator ReturnToPreviousPanelRoutine(float delay)
+    {
+        yield return new WaitSeconds(delay);
+        ReturnToPreviousPanel();
+    }
+
+    /// <summary>Puts a panel into the history without showing anything.</summary>
+    public void AddToPreviousPanels(Panel.Type panelType, bool isPopup, bool removePreviousPanels)
+    {
+        if (removePreviousPanels) previousPanels.Clear();
+        var p = SelectPanel(panelType);
+        p.isCurrentlyPopup = isPopup || p.isAlwaysPopup;
+        previousPanels.Push(p);
+    }
+
+    /// <summary>Drops every history entry of a type, keeping the order of the others.</summary>
+    public void RemoveFromPreviousPanels(Panel.Type panelTypeToRemove)
+    {
+        _scratch.Clear();
+        while (previousPanels.Count > 0)
+        {
+            var p = previousPanels.Pop();
+            if (p.panelType != panelTypeToRemove) _scratch.Push(p);
+        }
+        while (_scratch.Count > 0) previousPanels.Push(_scratch.Pop());
+    }
+
+    public Panel SelectPanel(Panel.Type panelType) => panelType switch
     {
         Panel.Type.Game => gamePanel,
         Panel.Type.Dead => deadPanel,
@@ -92,7 +129,7 @@ public sealed class UIManager : Component
         Panel.Type.LevelUpPanel => levelUpPanel,
         Panel.Type.LosePanel => losePanel,
         _ => mainPanel,
-    } ?? mainPanel;
+    } ?? mainPanel ?? throw new InvalidOperationException("UIManager has no main panel.");
 
     public Panel.Type GetTopPanelOrPopupType() => topPanelOrPopup?.panelType ?? Panel.Type.None;
     public Panel.Type GetCurrentPanelType() => currentPanel?.panelType ?? Panel.Type.None;
