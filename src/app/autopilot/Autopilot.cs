@@ -12,10 +12,16 @@ internal sealed class Autopilot : Component
     public static AutopilotTally Tally { get; private set; } = new();
 
     const float JoystickReach = 90f;
+    /// <summary>
+    /// Longer than any screen should hold a player who is not playing: a death scene, an offer or a test ad. A stay
+    /// past it is logged as an error, so a run that gets stuck cannot end with a clean summary.
+    /// </summary>
+    const float StallLimit = 30f;
     readonly Queue<(Vector2 Position, bool Down)> _steps = new();
     readonly Collider[] _pieces = new Collider[64];
     Panel.Type _screen;
-    float _onScreenFor, _alertFor;
+    float _onScreenFor, _alertFor, _stalledFor;
+    bool _stallReported;
     double _lastKillTime = double.NegativeInfinity;
     int _visits;
     bool _holding, _tappedRevive, _wasDead, _sawPlayerAlive;
@@ -34,6 +40,7 @@ internal sealed class Autopilot : Component
         var game = GameManager.Instance;
         if (ui == null || game == null) return;
         Count(ui, game);
+        Watch();
         _onScreenFor += Clock.UnscaledDeltaTime;
         if (_steps.Count > 0)
         {
@@ -84,6 +91,8 @@ internal sealed class Autopilot : Component
             _onScreenFor = 0;
             _visits++;
             _sawPlayerAlive = false;
+            _stalledFor = 0;
+            _stallReported = false;
         }
         int kills = game.playerKillCount;
         if (kills > _lastKillCount)
@@ -96,6 +105,20 @@ internal sealed class Autopilot : Component
         bool dead = player != null && player.isDead;
         if (dead && !_wasDead) Tally.Deaths++;
         _wasDead = dead;
+    }
+
+    void Watch()
+    {
+        bool waiting = _screen switch
+        {
+            Panel.Type.Game => _wasDead,
+            Panel.Type.Main or Panel.Type.Settings => false,
+            _ => Platform.OpenAlertButtons == null,
+        };
+        _stalledFor = waiting ? _stalledFor + Clock.UnscaledDeltaTime : 0;
+        if (_stalledFor < StallLimit || _stallReported) return;
+        _stallReported = true;
+        Log.Error($"autopilot: stuck on the {_screen} screen for {StallLimit:0} s{(_wasDead ? " after the player's death" : "")}");
     }
 
     void OnMenu(UIManager ui)
