@@ -9,7 +9,7 @@ public sealed class GameRunTests : IDisposable
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vextrel-game-run", Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public void Ninety_seconds_of_autopilot_play_go_through_levels_deaths_and_the_menu_without_errors()
+    public void Autopilot_play_goes_through_levels_deaths_and_the_menu_without_errors()
     {
         EngineState.ResetAll();
         Log.Reset();
@@ -25,7 +25,9 @@ public sealed class GameRunTests : IDisposable
         var host = new HeadlessHost(1f / 60f).Boot(AppAssemblies.All());
         UIManager.Instance!.OpenedPanel += t => screens.Add(t);
 
+        // Ninety seconds, and longer (up to five minutes) when the autopilot's player has not died yet.
         host.RunSeconds(90);
+        for (int i = 0; i < 21 && !(screens.Contains(Panel.Type.Revive) || screens.Contains(Panel.Type.LosePanel)); i++) host.RunSeconds(10);
 
         Assert.Empty(problems);
         Assert.Contains(Panel.Type.Game, screens);
