@@ -25,6 +25,8 @@ internal static class KillDemo
             var game = GameManager.Instance;
             var player = game?.player;
             if (game == null || player == null || game.gameState != GameManager.GameState.GAME || player.isDead) return;
+            // The demo is about the bots' kills: nothing ends the player's run while it is filmed.
+            player.isInvincible = true;
             _next -= Clock.DeltaTime;
             if (_next > 0) return;
             _next = Every;
@@ -37,7 +39,7 @@ internal static class KillDemo
             }
             if (attacker?.Spear?.topPart is not { } tip || victim == null) return;
             var p = player.Transform.Position;
-            attacker.Transform.Position = new Vector3(p.X + 2.5f, 0.5f, p.Z + 7f);
+            attacker.Transform.Position = new Vector3(p.X + 2.5f, 0.5f, p.Z + 2f);
             var at = tip.Position;
             victim.Transform.Position = new Vector3(at.X, 0.5f, at.Z);
         }

@@ -106,7 +106,7 @@ public static class ScreensBuilder
         panel.controlsAnimation = hint.SceneObject;
 
         var next = ScreenKit.PillButton("ContinueButton", rt, "CONTINUE", ScreenKit.Blue, ScreenKit.BlueLight, new Vector2(520, 150), 64);
-        next.Place(Bottom, new Vector2(0, 300));
+        next.Place(Bottom, new Vector2(0, 170)); // below the fallen player of the death view
         next.SceneObject.AddComponent<ButtonAnim>();
         panel.continueButton = next;
         next.SceneObject.SetActive(false);
@@ -326,7 +326,7 @@ public static class ScreensBuilder
             star.Place(Top, new Vector2(i * 150, 60 + (i == 0 ? 40 : 0)), new Vector2(i == 0 ? 150 : 110, i == 0 ? 150 : 110));
         }
         var next = ScreenKit.PillButton("NextLevelButton", rt, "NEXT LEVEL", ScreenKit.Green, ScreenKit.GreenLight, new Vector2(640, 180), 84);
-        next.Place(Bottom, new Vector2(0, 400));
+        next.Place(Bottom, new Vector2(0, 190)); // below the dancing player of the level-up view
         next.SceneObject.AddComponent<ButtonAnim>();
         panel.nextLevelButton = next;
         return panel;
