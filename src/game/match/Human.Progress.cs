@@ -2,9 +2,13 @@ namespace Vextrel.Game;
 
 public sealed partial class Human
 {
-    Sequence? _invincibilityFlash;
+    Tween? _invincibilityFlash;
     Tween? _invincibilityEnd;
     float _emission;
+    // Made at the first use and played again after, as a human is spawned, scores and combos many times.
+    Tween? _invincibilityAnim, _invincibilityTimer;
+    readonly List<Tween> _comboBuzzes = new();
+    static readonly Action BuzzHeavy = () => GameManager.Instance?.Vibrate(HapticKind.HeavyImpact);
 
     public void GainExperience(float expAmount, bool isFirstExp, bool isKillCount)
     {
@@ -40,7 +44,8 @@ public sealed partial class Human
                 for (int i = 0; i < _tempHitCount; i++)
                 {
                     if (i == 0) g.Vibrate(HapticKind.HeavyImpact);
-                    else Tweens.DelayedCall(0.2f * i, () => GameManager.Instance?.Vibrate(HapticKind.HeavyImpact)).SetTarget(this);
+                    else if (i <= _comboBuzzes.Count) _comboBuzzes[i - 1].Restart();
+                    else _comboBuzzes.Add(Tweens.DelayedCall(0.2f * i, BuzzHeavy).SetTarget(this));
                 }
             }
             else g.Vibrate(HapticKind.HeavyImpact);
@@ -95,16 +100,23 @@ public sealed partial class Human
     {
         StopInvincibility();
         isInvincible = true;
-        var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(() => _emission, SetEmission, 1f, 0.3f));
-        seq.Append(Tweens.To(() => _emission, SetEmission, 0f, 0.3f));
-        seq.SetLoops(5).SetTarget(this);
-        _invincibilityFlash = seq;
-        _invincibilityEnd = Tweens.DelayedCall(3f, () =>
+        if (_invincibilityAnim == null)
         {
-            isInvincible = false;
-            StopInvincibility();
-        }).SetTarget(this);
+            var seq = Tweens.Sequence();
+            Action<float> set = SetEmission;
+            seq.Append(Tweens.To(() => _emission, set, 1f, 0.3f));
+            seq.Append(Tweens.To(() => _emission, set, 0f, 0.3f));
+            seq.SetLoops(5).SetTarget(this);
+            _invincibilityAnim = seq;
+        }
+        _invincibilityFlash = _invincibilityAnim.Restart();
+        _invincibilityEnd = (_invincibilityTimer ??= Tweens.DelayedCall(3f, EndInvincibility).SetTarget(this)).Restart();
+    }
+
+    void EndInvincibility()
+    {
+        isInvincible = false;
+        StopInvincibility();
     }
 
     void StopInvincibility()

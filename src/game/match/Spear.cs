@@ -13,8 +13,10 @@ public sealed class Spear : Component
     Human? _owner;
     Human? _lastHit;
     readonly List<MeshRenderer> _renderers = new();
-    Sequence? _flash;
+    Tween? _flash;
     Tween? _flashEnd;
+    // The flash is made at the first spawn and played again at the next ones.
+    Tween? _flashAnim, _flashTimer;
     float _emission;
     readonly Func<float> _getEmission;
     readonly Action<float> _setEmission;
@@ -56,12 +58,16 @@ public sealed class Spear : Component
     public void StartInvincibility()
     {
         StopFlash();
-        var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(_getEmission, _setEmission, 1f, 0.3f));
-        seq.Append(Tweens.To(_getEmission, _setEmission, 0f, 0.3f));
-        seq.SetLoops(5).SetTarget(this);
-        _flash = seq;
-        _flashEnd = Tweens.DelayedCall(3f, _endFlash).SetTarget(this);
+        if (_flashAnim == null)
+        {
+            var seq = Tweens.Sequence();
+            seq.Append(Tweens.To(_getEmission, _setEmission, 1f, 0.3f));
+            seq.Append(Tweens.To(_getEmission, _setEmission, 0f, 0.3f));
+            seq.SetLoops(5).SetTarget(this);
+            _flashAnim = seq;
+        }
+        _flash = _flashAnim.Restart();
+        _flashEnd = (_flashTimer ??= Tweens.DelayedCall(3f, _endFlash).SetTarget(this)).Restart();
     }
 
     void EndFlash()
