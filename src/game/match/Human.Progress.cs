@@ -136,17 +136,30 @@ public sealed partial class Human
 
     public void SetCharacterColor(int materialIndex)
     {
-        var m = Game.characterColorMaterialList[materialIndex];
-        // One copy per human, shared by all its body parts, so its glow does not light up other humans.
-        _characterMaterial = m.Clone();
+        var colors = Game.characterColorMaterialList;
+        var m = colors[materialIndex];
+        // One copy per human and colour, shared by all its body parts, so its glow does not light up other humans.
+        // A colour the human wore before gets its copy back, dark as a fresh one.
+        if (_ownMaterials.Length != colors.Count) _ownMaterials = new Material?[colors.Count];
+        var own = _ownMaterials[materialIndex];
+        if (own == null || own.Color != m.Color) _ownMaterials[materialIndex] = own = m.Clone();
+        else own.SetFloat("_Emission", m.GetFloat("_Emission"));
+        _characterMaterial = own;
         foreach (var r in characterPartRenderers) r.SharedMaterial = _characterMaterial;
         _spear?.SetColor(m);
         foreach (var hat in _hats) hat.SetColor(m);
         foreach (var p in _hitParticles) p.StartColor = m.Color;
-        trail?.ColorGradient.SetKeys(
-            [new GradientColorKey(m.Color, 0f), new GradientColorKey(m.Color, 1f)],
-            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f)]);
+        if (trail != null)
+        {
+            _trailColors[0] = new GradientColorKey(m.Color, 0f);
+            _trailColors[1] = new GradientColorKey(m.Color, 1f);
+            trail.ColorGradient.SetKeys(_trailColors, TrailAlphas);
+        }
     }
+
+    Material?[] _ownMaterials = [];
+    readonly GradientColorKey[] _trailColors = new GradientColorKey[2];
+    static readonly GradientAlphaKey[] TrailAlphas = [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f)];
 
     public void Revive(float tempSpearSize)
     {

@@ -13,6 +13,7 @@ public sealed class Spear : Component
     Human? _owner;
     Human? _lastHit;
     readonly List<MeshRenderer> _renderers = new();
+    readonly List<(Material Source, Material Copy)> _ownMaterials = new();
     Tween? _flash;
     Tween? _flashEnd;
     // The flash is made at the first spawn and played again at the next ones.
@@ -47,8 +48,17 @@ public sealed class Spear : Component
 
     public void SetColor(Material material)
     {
-        // Each spear keeps its own copy so its flash does not light up other spears of the same colour.
-        var own = material.Clone();
+        // Each spear keeps its own copy so its flash does not light up other spears of the same colour; a colour it
+        // had before gets its copy back.
+        Material? own = null;
+        foreach (var (source, copy) in _ownMaterials)
+            if (source == material) { own = copy; break; }
+        if (own == null || own.Color != material.Color)
+        {
+            own = material.Clone();
+            _ownMaterials.RemoveAll(p => p.Source == material);
+            _ownMaterials.Add((material, own));
+        }
         own.SetFloat(EmissionProperty, _emission);
         foreach (var r in _renderers) r.SharedMaterial = own;
         spearColor = material.Color;
