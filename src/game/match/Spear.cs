@@ -50,14 +50,15 @@ public sealed class Spear : Component
     {
         // Each spear keeps its own copy so its flash does not light up other spears of the same colour; a colour it
         // had before gets its copy back.
-        Material? own = null;
-        foreach (var (source, copy) in _ownMaterials)
-            if (source == material) { own = copy; break; }
+        int kept = -1;
+        for (int i = 0; i < _ownMaterials.Count; i++)
+            if (_ownMaterials[i].Source == material) { kept = i; break; }
+        var own = kept >= 0 ? _ownMaterials[kept].Copy : null;
         if (own == null || own.Color != material.Color)
         {
             own = material.Clone();
-            _ownMaterials.RemoveAll(p => p.Source == material);
-            _ownMaterials.Add((material, own));
+            if (kept >= 0) _ownMaterials[kept] = (material, own);
+            else _ownMaterials.Add((material, own));
         }
         own.SetFloat(EmissionProperty, _emission);
         foreach (var r in _renderers) r.SharedMaterial = own;
