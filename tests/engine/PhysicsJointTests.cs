@@ -258,4 +258,76 @@ public sealed class PhysicsJointTests : EngineTest
         if (enableCollision) Assert.True(apart > 0.2f, $"overlapping bodies should push apart, {apart}");
         else Assert.True(apart < 0.15f, $"bodies should stay overlapped, {apart}");
     }
+
+    public enum Switched { Joint, JointAndItsBody, StaticCollider, ColliderOnABody }
+
+    /// <summary>
+    /// A ragdoll's parts are switched off while its owner is steered and on again at a death. After the first time
+    /// this reuses what the physics made and allocates nothing, and each time the parts work again.
+    /// </summary>
+    [Theory]
+    [InlineData(Switched.Joint)]
+    [InlineData(Switched.JointAndItsBody)]
+    [InlineData(Switched.StaticCollider)]
+    [InlineData(Switched.ColliderOnABody)]
+    public void SwitchingPartsOffAndOnAgainAllocatesNothingAfterTheFirstTime(Switched what)
+    {
+        CharacterJoint joint = null!;
+        Rigidbody upper = null!, lower = null!, ball = null!;
+        SphereCollider post = null!;
+        Boot(() =>
+        {
+            PhysicsFixture.Ground();
+            Bone("Upper", new Vector3(0, 3, 0), null, out upper);
+            joint = Bone("Lower", new Vector3(0, 2, 0), upper, out lower);
+            var o = new SceneObject("Post");
+            o.Transform.Position = new Vector3(4, 0.5f, 0);
+            post = o.AddComponent<SphereCollider>();
+            ball = PhysicsFixture.Ball(new Vector3(-4, 3, 0));
+        });
+        var lowerCollider = lower.GetComponent<Collider>()!;
+        var ballCollider = ball.GetComponent<Collider>()!;
+        var ballStart = ball.Transform.Position;
+
+        void Cycle()
+        {
+            switch (what)
+            {
+                case Switched.Joint: joint.Enabled = false; break;
+                case Switched.JointAndItsBody:
+                    joint.Enabled = false;
+                    lowerCollider.Enabled = false;
+                    lower.Enabled = false;
+                    break;
+                case Switched.StaticCollider: post.Enabled = false; break;
+                case Switched.ColliderOnABody: ballCollider.Enabled = false; break;
+            }
+            Host.RunFrames(3);
+            joint.Enabled = true;
+            lower.Enabled = true;
+            lowerCollider.Enabled = true;
+            post.Enabled = true;
+            ballCollider.Enabled = true;
+            // Put back where they started, to come to rest the same way each time.
+            lower.Transform.Position = new Vector3(0, 2, 0);
+            lower.Transform.Rotation = Quaternion.Identity;
+            lower.Velocity = lower.AngularVelocity = Vector3.Zero;
+            ball.Transform.Position = ballStart;
+            ball.Velocity = Vector3.Zero;
+            Host.RunSeconds(1);
+        }
+
+        Host.RunSeconds(1);
+        for (int i = 0; i < 2; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(joint.IsBuilt);
+        var gap = joint.Transform.TransformPoint(joint.Anchor) - upper.Transform.TransformPoint(joint.ConnectedAnchor);
+        Assert.True(gap.Length() < 0.05f, $"the rebuilt joint holds the bones together, gap {gap}");
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f); // the ball rests on the ground, not through it
+        Assert.Equal(1, Physics.OverlapSphere(post.Transform.Position, 0.1f, new Collider[4]));
+    }
 }

@@ -116,6 +116,66 @@ public class TweenTests : EngineTest
         Assert.Equal(Vector3.Zero, obj.Transform.Position);
     }
 
+    public enum Interrupted { No, ByKill, ByRestart }
+
+    /// <summary>
+    /// A delayed call, a value tween and a sequence made once and restarted each time, after they finished, were
+    /// killed or while they still play: each replay starts from the values it finds, goes to its new end, runs its
+    /// callbacks again, and allocates nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(Interrupted.No)]
+    [InlineData(Interrupted.ByKill)]
+    [InlineData(Interrupted.ByRestart)]
+    public void Tweens_played_again_with_restart_replay_from_the_start_without_allocating(Interrupted interrupted)
+    {
+        Boot();
+        Host.FrameTime = Frame;
+        float x = 0, y = 0, z = 0;
+        int calls = 0, seqCallbacks = 0, seqCompletes = 0;
+        var call = Tweens.DelayedCall(0.2f, () => calls++);
+        var move = Tweens.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear);
+        var inner = Tweens.To(() => y, v => y = v, 2f, 0.4f).SetEase(Ease.Linear);
+        var seq = Tweens.Sequence();
+        seq.Append(inner).Append(Tweens.To(() => z, v => z = v, 3f, 0.2f).SetEase(Ease.Linear));
+        seq.InsertCallback(0.3f, () => seqCallbacks++);
+        seq.OnComplete(() => seqCompletes++);
+        RunTo(1);
+
+        long allocated = 0;
+        for (int round = 1; round <= 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (interrupted != Interrupted.No)
+            {
+                call.Restart(); move.Restart(); seq.Restart();
+                RunTo(Clock.Time + 0.1); // before any callback is due
+                if (interrupted == Interrupted.ByKill) { call.Kill(); move.Kill(); seq.Kill(); }
+            }
+            double start = Clock.Time;
+            float from = x;
+            y = z = 0;
+            call.Restart();
+            ((ValueTween<float>)move.Restart()).SetEnd(round * 10f);
+            seq.Restart();
+            RunTo(start + 0.25);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Near(from + (round * 10f - from) * 0.5f, x);
+            Near(2f * 0.25f / 0.4f, y);
+            Assert.Equal(0f, z);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            RunTo(start + 1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(round * 10f, x);
+            Assert.Equal(2f, y);
+            Assert.Equal(3f, z);
+        }
+        Assert.Equal(4, calls);
+        Assert.Equal(4, seqCallbacks);
+        Assert.Equal(4, seqCompletes);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(Ease.Linear)] [InlineData(Ease.InQuad)] [InlineData(Ease.OutQuad)] [InlineData(Ease.InOutQuad)]
     [InlineData(Ease.InCubic)] [InlineData(Ease.OutCubic)] [InlineData(Ease.InOutCubic)]

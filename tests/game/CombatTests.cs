@@ -188,7 +188,12 @@ public sealed class CombatTests : CombatTest
         Assert.All(h.RagdollControllers, c =>
         {
             Assert.Null(c.Joint);
-            Assert.Null(c.GetComponent<CharacterJoint>());
+            // A joint kept on the bone for the next death does not act.
+            if (c.GetComponent<CharacterJoint>() is { } kept)
+            {
+                Assert.False(kept.Enabled);
+                Assert.False(kept.IsBuilt);
+            }
             Assert.True(c.GetComponent<Rigidbody>()!.IsKinematic);
             Assert.False(c.GetComponent<Rigidbody>()!.Enabled);
             Assert.False(c.GetComponent<Collider>()!.Enabled);

@@ -9,6 +9,8 @@ namespace Vextrel.Engine;
 /// own object to <see cref="ConnectedBody"/> (or to the world when that is null). The pose when the joint is built
 /// (at the first physics step after it is enabled or its settings change) is its rest pose: twist turns about
 /// <see cref="Axis"/>, swing 1 about <see cref="SwingAxis"/>, swing 2 about the axis perpendicular to both.
+/// A joint taken out of the simulation keeps its Jitter constraints switched off and switches them back on when it is
+/// built again between the same bodies, so a ragdoll that comes and goes allocates nothing.
 /// </summary>
 public sealed class CharacterJoint : Component
 {
@@ -21,9 +23,12 @@ public sealed class CharacterJoint : Component
         BreakForce: float.PositiveInfinity, BreakTorque: float.PositiveInfinity, EnableCollision: false);
 
     bool _dirty;
+    bool _built;
+    // The constraints stay after a teardown, switched off, for the next build between the same bodies.
     BallSocket? _socket;
     TwistAngle? _twist;
     EllipticalConeLimit? _swing;
+    int _generation;
     PhysicsBody? _own, _other;
     bool _ignoring;
 
@@ -55,7 +60,7 @@ public sealed class CharacterJoint : Component
     public bool EnableCollision { get => _s.EnableCollision; set { _s.EnableCollision = value; MarkDirty(); } }
 
     /// <summary>True while the joint acts in the simulation.</summary>
-    public bool IsBuilt => _socket != null;
+    public bool IsBuilt => _built;
     public bool IsBroken { get; private set; }
 
     internal void MarkDirty()
@@ -76,10 +81,12 @@ public sealed class CharacterJoint : Component
         PhysicsWorld.Unregister(this);
     }
 
+    protected override void OnDestroyed() => DropConstraints();
+
     internal void BuildIfNeeded(World world)
     {
         if (!_dirty) return;
-        if (_socket != null) Teardown();
+        if (_built) Teardown();
         var own = GetComponent<Rigidbody>()?.Body;
         if (own == null)
         {
@@ -107,18 +114,29 @@ public sealed class CharacterJoint : Component
 
         var body1 = other?.Body ?? world.NullBody;
         var body2 = own.Body;
-        _socket = world.CreateConstraint<BallSocket>(body1, body2);
-        _socket.Initialize(anchor);
+        if (!KeptConstraintsJoin(body1, body2))
+        {
+            DropConstraints();
+            _socket = world.CreateConstraint<BallSocket>(body1, body2);
+            _twist = world.CreateConstraint<TwistAngle>(body1, body2);
+            _swing = world.CreateConstraint<EllipticalConeLimit>(body1, body2);
+            _generation = PhysicsWorld.Generation;
+        }
+        _socket!.Initialize(anchor);
         if (_s.AutoConfigureConnectedAnchor)
             _s.ConnectedAnchor = connected != null ? connected.Transform.InverseTransformPoint(anchor) : anchor;
         else
             _socket.Anchor1 = connected != null ? connected.Transform.TransformPoint(_s.ConnectedAnchor) : _s.ConnectedAnchor;
 
-        _twist = world.CreateConstraint<TwistAngle>(body1, body2);
-        _twist.Initialize(axis, axis, AngularLimit.FromDegree(_s.LowTwistLimit.Limit, _s.HighTwistLimit.Limit));
+        _twist!.Initialize(axis, axis, AngularLimit.FromDegree(_s.LowTwistLimit.Limit, _s.HighTwistLimit.Limit));
 
-        _swing = world.CreateConstraint<EllipticalConeLimit>(body1, body2);
-        _swing.Initialize(axis, swing, AngularLimit.FromDegree(0, SwingDegrees(_s.Swing2Limit)), AngularLimit.FromDegree(0, SwingDegrees(_s.Swing1Limit)));
+        _swing!.Initialize(axis, swing, AngularLimit.FromDegree(0, SwingDegrees(_s.Swing2Limit)), AngularLimit.FromDegree(0, SwingDegrees(_s.Swing1Limit)));
+        // Kept constraints would otherwise start from the impulses of their last life.
+        _socket.ResetWarmStart();
+        _twist.ResetWarmStart();
+        _swing.ResetWarmStart();
+        _socket.IsEnabled = _twist.IsEnabled = _swing.IsEnabled = true;
+        _built = true;
 
         _own = own;
         _other = other;
@@ -131,6 +149,24 @@ public sealed class CharacterJoint : Component
             DropContacts(world, body2, body1);
         }
         body2.SetActivationState(true);
+    }
+
+    /// <summary>True when the constraints kept from an earlier build are still in the world and join these bodies.</summary>
+    bool KeptConstraintsJoin(RigidBody body1, RigidBody body2) =>
+        _socket != null && _generation == PhysicsWorld.Generation
+        && _socket.IsValid && _twist!.IsValid && _swing!.IsValid
+        && _socket.Body1 == body1 && _socket.Body2 == body2;
+
+    /// <summary>Removes the kept constraints from the world for good.</summary>
+    void DropConstraints()
+    {
+        if (_socket != null && _generation == PhysicsWorld.Generation && PhysicsWorld.WorldOrNull is { } world)
+        {
+            if (_socket.IsValid) world.Remove(_socket);
+            if (_twist!.IsValid) world.Remove(_twist);
+            if (_swing!.IsValid) world.Remove(_swing);
+        }
+        _socket = null; _twist = null; _swing = null;
     }
 
     static float SwingDegrees(SoftJointLimit limit) => Math.Clamp(MathF.Abs(limit.Limit), 0.1f, 179f);
@@ -151,25 +187,29 @@ public sealed class CharacterJoint : Component
     /// <summary>Takes the joint out of the simulation; it is built again at the next step while still enabled.</summary>
     internal void Teardown()
     {
-        if (_socket == null) return;
-        var world = PhysicsWorld.World;
-        if (_socket.IsValid) world.Remove(_socket);
-        if (_twist!.IsValid) world.Remove(_twist);
-        if (_swing!.IsValid) world.Remove(_swing);
-        if (_ignoring) PhysicsWorld.BroadPhase.Unignore(_own!.Body.RigidBodyId, _other!.Body.RigidBodyId);
-        _ignoring = false;
+        if (!_built) return;
+        _built = false;
         _own!.Joints.Remove(this);
         _other?.Joints.Remove(this);
-        _own.Body.SetActivationState(true);
-        _socket = null; _twist = null; _swing = null; _own = null; _other = null;
+        // After an engine reset the constraints went with their world.
+        if (_generation == PhysicsWorld.Generation)
+        {
+            if (_socket!.IsValid) _socket.IsEnabled = false;
+            if (_twist!.IsValid) _twist.IsEnabled = false;
+            if (_swing!.IsValid) _swing.IsEnabled = false;
+            if (_ignoring) PhysicsWorld.BroadPhase.Unignore(_own.Body.RigidBodyId, _other!.Body.RigidBodyId);
+            _own.Body.SetActivationState(true);
+        }
+        _ignoring = false;
+        _own = null; _other = null;
         MarkDirty();
     }
 
     /// <summary>Breaks the joint when the last substep (of <paramref name="substep"/> seconds) needed more than its limits.</summary>
     internal void CheckBreak(float substep)
     {
-        if (_socket == null) return;
-        bool breakForce = float.IsFinite(_s.BreakForce) && ((Vector3)_socket.Impulse).Length() / substep > _s.BreakForce;
+        if (!_built) return;
+        bool breakForce = float.IsFinite(_s.BreakForce) && ((Vector3)_socket!.Impulse).Length() / substep > _s.BreakForce;
         bool breakTorque = float.IsFinite(_s.BreakTorque) && MathF.Max(MathF.Abs(_twist!.Impulse), MathF.Abs(_swing!.Impulse)) / substep > _s.BreakTorque;
         if (!breakForce && !breakTorque) return;
         Teardown();

@@ -11,6 +11,10 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Owner;
     internal ColliderShape? Shape;
+    /// <summary>The shape of a collider that is switched off, kept for when it comes back.</summary>
+    internal ColliderShape? SpareShape;
+    /// <summary>The static body of a static collider that is switched off, kept for when it comes back.</summary>
+    internal PhysicsBody? ParkedStatic;
     internal int PhysicsId;
     internal int SyncedVersion;
     internal int SyncedLayer;
@@ -44,6 +48,7 @@ public abstract class Collider : Component
 
     protected sealed override void OnEnabled() => PhysicsWorld.Register(this);
     protected sealed override void OnDisabled() => PhysicsWorld.Unregister(this);
+    protected sealed override void OnDestroyed() => PhysicsWorld.Forget(this);
 
     /// <summary>Call after a size property changed.</summary>
     protected void ShapeChanged() => Owner?.MarkShapesDirty();

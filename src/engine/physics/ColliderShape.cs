@@ -32,6 +32,12 @@ internal sealed class ColliderShape : TransformedShape
         return shape;
     }
 
+    /// <summary>Readies a shape that left its body for another attach: new sizes, and the pose of a new shape.</summary>
+    public void Reuse(in ShapeGeometry g)
+    {
+        Set(g, Vector3.Zero, Quaternion.Identity);
+    }
+
     /// <summary>Applies new sizes and pose; false when nothing changed.</summary>
     public bool Set(in ShapeGeometry g, Vector3 localPosition, Quaternion localRotation)
     {

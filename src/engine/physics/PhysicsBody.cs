@@ -7,6 +7,8 @@ namespace Vextrel.Engine;
 /// <summary>
 /// One Jitter body and the colliders on it. A <see cref="Engine.Rigidbody"/> owns one; every static collider has its own.
 /// The Jitter body sits at the centre of mass; <see cref="Transform"/> is the pose it follows and writes back.
+/// A body whose component is switched off is parked: it stays in the Jitter world, static and without shapes, and
+/// comes back when the component is switched on again, so ragdolls that come and go allocate nothing.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -22,6 +24,8 @@ internal sealed class PhysicsBody
     public bool Removed;
     public Transform? SyncedParent;
     public int Depth;
+    /// <summary>The world generation the Jitter body was made in; a parked body of an earlier world is thrown away.</summary>
+    public readonly int Generation;
 
     public PhysicsBody(World world, Transform transform, Rigidbody? rigidbody)
     {
@@ -34,6 +38,30 @@ internal sealed class PhysicsBody
         Body.Position = transform.Position;
         Body.Orientation = transform.Rotation;
         SyncedParent = transform.Parent;
+        Generation = PhysicsWorld.Generation;
+    }
+
+    /// <summary>Takes the body out of the simulation; its colliders and joints have already left it.</summary>
+    public void Park(World world, List<Arbiter> scratch)
+    {
+        Removed = true;
+        foreach (var arbiter in Body.Contacts) scratch.Add(arbiter);
+        foreach (var arbiter in scratch) world.Remove(arbiter);
+        scratch.Clear();
+        Body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>Brings a parked body back at its transform's pose, as if it had just been made.</summary>
+    public void Revive()
+    {
+        Removed = false;
+        ShapesDirty = false;
+        _massDirty = true;
+        CenterOfMass = Vector3.Zero;
+        SyncedVersion = -1;
+        SyncedParent = Transform.Parent;
+        Body.Position = Transform.Position;
+        Body.Orientation = Transform.Rotation;
     }
 
     public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
@@ -49,7 +77,13 @@ internal sealed class PhysicsBody
     {
         c.Owner = this;
         c.SyncedLayer = c.SceneObject.Layer;
-        c.Shape = ColliderShape.Create(c, c.Geometry(c.Transform.LossyScale));
+        var g = c.Geometry(c.Transform.LossyScale);
+        // A collider switched off and on, or moving to another body, brings back the shape it had.
+        var spare = c.SpareShape;
+        c.SpareShape = null;
+        if (spare != null && spare.Geometry.Kind == g.Kind) spare.Reuse(g);
+        else spare = ColliderShape.Create(c, g);
+        c.Shape = spare;
         Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         Colliders.Add(c);
         MarkShapesDirty();
@@ -58,6 +92,7 @@ internal sealed class PhysicsBody
     public void Detach(Collider c)
     {
         if (c.Shape != null) Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.SpareShape = c.Shape;
         c.Shape = null;
         c.Owner = null;
         Colliders.Remove(c);

@@ -30,6 +30,8 @@ internal static class PhysicsWorld
     static PhysicsWorld() => GameLoop.EngineReset += Reset;
 
     internal static World? WorldOrNull => _world;
+    /// <summary>Counts the worlds made since start-up; bodies kept for reuse belong to the generation that made them.</summary>
+    internal static int Generation { get; private set; }
     internal static int StepIndex { get; private set; }
 
     internal static World World
@@ -56,6 +58,7 @@ internal static class PhysicsWorld
     {
         _world?.Dispose();
         _world = null;
+        Generation++;
         _bodies.Clear();
         _statics.Clear();
         _refreshQueue.Clear();
@@ -75,12 +78,7 @@ internal static class PhysicsWorld
     {
         var world = World;
         c.PhysicsId = ++_nextColliderId;
-        var owner = FindOwner(c);
-        if (owner == null)
-        {
-            owner = new PhysicsBody(world, c.Transform, null);
-            _statics.Add(owner);
-        }
+        var owner = FindOwner(c) ?? AddStatic(world, c);
         owner.Attach(c);
     }
 
@@ -90,22 +88,59 @@ internal static class PhysicsWorld
         if (owner == null) return;
         ForgetPairs(c);
         owner.Detach(c);
-        if (owner.Rigidbody == null) RemoveStatic(owner);
+        if (owner.Rigidbody == null) RemoveStatic(owner, c);
     }
 
-    static void RemoveStatic(PhysicsBody s)
+    /// <summary>The static body of a collider without a rigidbody: the one it had before when it is parked.</summary>
+    static PhysicsBody AddStatic(World world, Collider c)
     {
-        s.Removed = true;
+        var s = c.ParkedStatic;
+        c.ParkedStatic = null;
+        if (s != null && s.Generation == Generation) s.Revive();
+        else s = new PhysicsBody(world, c.Transform, null);
+        _statics.Add(s);
+        return s;
+    }
+
+    static void RemoveStatic(PhysicsBody s, Collider c)
+    {
         _statics.Remove(s);
-        _world!.Remove(s.Body);
+        s.Park(_world!, _scratchArbiters);
+        Discard(c.ParkedStatic);
+        c.ParkedStatic = s;
+    }
+
+    /// <summary>A destroyed collider's parked body leaves the world for good.</summary>
+    internal static void Forget(Collider c)
+    {
+        Discard(c.ParkedStatic);
+        c.ParkedStatic = null;
+        c.SpareShape = null;
+    }
+
+    /// <summary>A destroyed rigidbody's parked body leaves the world for good, with the joints still kept on it.</summary>
+    internal static void Forget(Rigidbody rb)
+    {
+        Discard(rb.Parked);
+        rb.Parked = null;
+    }
+
+    static void Discard(PhysicsBody? parked)
+    {
+        if (parked != null && parked.Generation == Generation && _world != null) _world.Remove(parked.Body);
     }
 
     internal static void Register(Rigidbody rb)
     {
         var world = World;
-        var body = new PhysicsBody(world, rb.Transform, rb);
+        var body = rb.Parked;
+        rb.Parked = null;
+        bool revived = body != null && body.Generation == Generation;
+        if (revived) body!.Revive();
+        else body = new PhysicsBody(world, rb.Transform, rb);
         rb.Body = body;
         rb.Configure();
+        if (revived) body!.Body.SetActivationState(true);
         body.Depth = DepthOf(rb.Transform);
         _bodies.Add(body);
         _orderDirty = true;
@@ -137,18 +172,14 @@ internal static class PhysicsWorld
             body.Detach(c);
             // Going inactive with the rest of the tree: the collider leaves the world right after.
             if (!c.SceneObject.ActiveInHierarchy) continue;
-            var owner = FindOwner(c);
-            if (owner == null)
-            {
-                owner = new PhysicsBody(_world!, c.Transform, null);
-                _statics.Add(owner);
-            }
+            var owner = FindOwner(c) ?? AddStatic(_world!, c);
             owner.Attach(c);
         }
         _scratchColliders.Clear();
-        body.Removed = true;
         _bodies.Remove(body);
-        _world!.Remove(body.Body);
+        // Parked rather than removed: the rigidbody brings it back when it is switched on again.
+        body.Park(_world!, _scratchArbiters);
+        rb.Parked = body;
     }
 
     static void Reattach(Collider c, PhysicsBody to)
@@ -156,7 +187,7 @@ internal static class PhysicsWorld
         var from = c.Owner!;
         ForgetPairs(c);
         from.Detach(c);
-        if (from.Rigidbody == null) RemoveStatic(from);
+        if (from.Rigidbody == null) RemoveStatic(from, c);
         to.Attach(c);
     }
 

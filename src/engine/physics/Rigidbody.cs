@@ -18,6 +18,8 @@ public sealed class Rigidbody : Component
     Vector3 _velocity, _angularVelocity;
 
     internal PhysicsBody? Body;
+    /// <summary>The body of a rigidbody that is switched off, kept for when it comes back.</summary>
+    internal PhysicsBody? Parked;
     internal Vector3 PendingForce, PendingTorque;
     internal Vector3? MoveTarget;
     internal Quaternion? RotateTarget;
@@ -213,4 +215,5 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnabled() => PhysicsWorld.Register(this);
     protected override void OnDisabled() => PhysicsWorld.Unregister(this);
+    protected override void OnDestroyed() => PhysicsWorld.Forget(this);
 }

@@ -9,14 +9,33 @@ public sealed class Gradient
     GradientColorKey[] _colors = { new(Color.White, 0), new(Color.White, 1) };
     GradientAlphaKey[] _alphas = { new(1, 0), new(1, 1) };
 
+    /// <summary>The colour keys in time order; a live view that follows <see cref="SetKeys"/>.</summary>
     public IReadOnlyList<GradientColorKey> ColorKeys => _colors;
     public IReadOnlyList<GradientAlphaKey> AlphaKeys => _alphas;
 
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         if (colorKeys.Length == 0 || alphaKeys.Length == 0) throw new ArgumentException("A gradient needs at least one colour key and one alpha key.");
-        _colors = colorKeys.OrderBy(k => k.Time).ToArray();
-        _alphas = alphaKeys.OrderBy(k => k.Time).ToArray();
+        // The keys are copied in time order (equal times keep their order); as many keys as before reuse the arrays,
+        // so a trail recoloured at every spawn allocates nothing.
+        if (_colors.Length != colorKeys.Length) _colors = new GradientColorKey[colorKeys.Length];
+        colorKeys.CopyTo(_colors, 0);
+        for (int i = 1; i < _colors.Length; i++)
+        {
+            var k = _colors[i];
+            int j = i - 1;
+            while (j >= 0 && _colors[j].Time > k.Time) { _colors[j + 1] = _colors[j]; j--; }
+            _colors[j + 1] = k;
+        }
+        if (_alphas.Length != alphaKeys.Length) _alphas = new GradientAlphaKey[alphaKeys.Length];
+        alphaKeys.CopyTo(_alphas, 0);
+        for (int i = 1; i < _alphas.Length; i++)
+        {
+            var k = _alphas[i];
+            int j = i - 1;
+            while (j >= 0 && _alphas[j].Time > k.Time) { _alphas[j + 1] = _alphas[j]; j--; }
+            _alphas[j + 1] = k;
+        }
     }
 
     /// <summary>A gradient from <paramref name="start"/> to <paramref name="end"/>, alpha included.</summary>

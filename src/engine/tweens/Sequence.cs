@@ -54,6 +54,11 @@ public sealed class Sequence : Tween
 
     protected override void Begin() => _lastTime = -Before;
 
+    protected override void OnRewind()
+    {
+        for (int i = 0; i < _items.Count; i++) _items[i].Item.Rewind();
+    }
+
     protected override void OnLoopRestart(bool backward)
     {
         _lastTime = backward ? Duration + Before : -Before;

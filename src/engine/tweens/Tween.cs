@@ -3,6 +3,7 @@ namespace Vextrel.Engine;
 /// <summary>
 /// Something that plays over time: a value tween, a sequence, a delayed call. Created through <see cref="Tweens"/>.
 /// Positions are evaluated from elapsed time, so a tween can be driven forward by the manager or by a sequence.
+/// A tween that is played often can be made once and played again with <see cref="Restart"/>, which allocates nothing.
 /// </summary>
 public abstract class Tween
 {
@@ -23,6 +24,8 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
     public object? Target { get; private set; }
     internal bool InSequence { get; set; }
+    /// <summary>True while the manager's lists hold the tween.</summary>
+    internal bool Managed { get; set; }
 
     public float Elapsed => _elapsed;
     public int CompletedLoops => _completedLoops;
@@ -38,6 +41,34 @@ public abstract class Tween
     public Tween OnKill(Action callback) { _onKill += callback; return this; }
     public Tween OnUpdate(Action callback) { _onUpdate += callback; return this; }
     public Tween OnStart(Action callback) { _onStart += callback; return this; }
+
+    /// <summary>
+    /// Plays the tween again from the start, with its settings and callbacks, whether it is still playing, finished or
+    /// killed. A value tween starts again from the value it finds then (or its <c>From</c> value).
+    /// </summary>
+    public Tween Restart()
+    {
+        if (InSequence) throw new InvalidOperationException("A tween in a sequence plays with its sequence.");
+        Rewind();
+        IsActive = true;
+        if (!Managed) Tweens.Replay(this);
+        return this;
+    }
+
+    internal void Rewind()
+    {
+        _elapsed = 0;
+        _delayLeft = Delay;
+        _started = false;
+        _completedLoops = 0;
+        IsComplete = false;
+        IsPlaying = true;
+        IsActive = true;
+        OnRewind();
+    }
+
+    /// <summary>Called when the tween is played again from the start.</summary>
+    protected virtual void OnRewind() { }
 
     public void Pause() => IsPlaying = false;
     public void Play() => IsPlaying = true;
@@ -153,7 +184,7 @@ public sealed class ValueTween<T> : Tween
     readonly Func<T> _getter;
     readonly Action<T> _setter;
     readonly Func<T, T, float, T> _lerp;
-    readonly T _end;
+    T _end;
     T _start = default!;
     bool _hasFrom;
 
@@ -168,6 +199,13 @@ public sealed class ValueTween<T> : Tween
     {
         _start = start;
         _hasFrom = true;
+        return this;
+    }
+
+    /// <summary>Changes the value the tween goes to; for a tween that is played again with <see cref="Tween.Restart"/>.</summary>
+    public ValueTween<T> SetEnd(T end)
+    {
+        _end = end;
         return this;
     }
 

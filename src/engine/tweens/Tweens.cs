@@ -40,15 +40,20 @@ public static class Tweens
 
     static T Play<T>(T tween) where T : Tween
     {
+        tween.Managed = true;
         if (_ticking) _added.Add(tween);
         else _active.Add(tween);
         return tween;
     }
 
+    /// <summary>Brings a restarted tween that had left the manager back into it.</summary>
+    internal static void Replay(Tween tween) => Play(tween);
+
     /// <summary>Takes a tween out of the manager: a sequence drives it from now on.</summary>
     internal static void Adopt(Tween tween)
     {
         if (!_active.Remove(tween)) _added.Remove(tween);
+        tween.Managed = false;
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>. Returns how many.</summary>
@@ -64,6 +69,8 @@ public static class Tweens
 
     public static void KillAll()
     {
+        foreach (var t in _active) t.Managed = false;
+        foreach (var t in _added) t.Managed = false;
         _active.Clear();
         _added.Clear();
     }
@@ -85,7 +92,14 @@ public static class Tweens
         {
             _ticking = false;
         }
-        _active.RemoveAll(static t => !t.IsActive);
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.IsActive) _active[kept++] = t;
+            else t.Managed = false;
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
         if (_added.Count > 0)
         {
             _active.AddRange(_added);

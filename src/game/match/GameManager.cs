@@ -40,7 +40,27 @@ public sealed partial class GameManager : Component
     readonly List<string> _namePool = new(256);
     int _currentArenaIndex;
     float _pieceSpawnTimer;
-    readonly Dictionary<int, Tween> _pendingRespawns = new();
+    // One respawn timer per object, made at its first respawn and played again at the next ones.
+    readonly Dictionary<int, RespawnTimer> _respawns = new();
+
+    sealed class RespawnTimer
+    {
+        readonly SceneObject _obj;
+        public readonly Tween Delay;
+        public bool Pending;
+
+        public RespawnTimer(SceneObject obj)
+        {
+            _obj = obj;
+            Delay = Tweens.DelayedCall(3f, Fire);
+        }
+
+        void Fire()
+        {
+            Pending = false;
+            _obj.SetActive(true);
+        }
+    }
 
     public int CurrentArenaIndex => _currentArenaIndex;
     public IReadOnlyList<string> NamePool => _namePool;
@@ -201,17 +221,17 @@ public sealed partial class GameManager : Component
         respawningParent.SetActive(false);
         CancelRespawn(respawningParent);
         int id = respawningParent.InstanceId;
-        _pendingRespawns[id] = Tweens.DelayedCall(3f, () =>
-        {
-            _pendingRespawns.Remove(id);
-            respawningParent.SetActive(true);
-        });
+        if (!_respawns.TryGetValue(id, out var timer)) _respawns.Add(id, timer = new RespawnTimer(respawningParent));
+        timer.Pending = true;
+        timer.Delay.Restart();
     }
 
     /// <summary>Forgets a pending respawn, so an object handed back to its pool is not woken up by it.</summary>
     public void CancelRespawn(SceneObject obj)
     {
-        if (_pendingRespawns.Remove(obj.InstanceId, out var pending)) pending.Kill();
+        if (!_respawns.TryGetValue(obj.InstanceId, out var timer) || !timer.Pending) return;
+        timer.Pending = false;
+        timer.Delay.Kill();
     }
 
     public void Vibrate()

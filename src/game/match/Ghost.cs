@@ -10,10 +10,12 @@ public sealed class Ghost : Component
     public MeshRenderer? hareMeshRenderer;
     float _xVelocity;
     float _alpha;
-    Sequence? _sway;
+    Tween? _sway;
     Vector3 _velocity;
     Tween? _despawnDelay;
     Tween? _fade;
+    // Made at the first use and played again after: a ghost comes back at every death.
+    Tween? _swayAnim, _despawnTimer, _fadeAnim;
 
     readonly Func<float> _getSway;
     readonly Action<float> _setSway;
@@ -51,11 +53,15 @@ public sealed class Ghost : Component
     void StartSway()
     {
         _sway?.Kill();
-        var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(_getSway, _setSway, -1f, 0.5f));
-        seq.Append(Tweens.To(_getSway, _setSway, 1f, 0.5f));
-        seq.SetLoops(-1).SetTarget(this);
-        _sway = seq;
+        if (_swayAnim == null)
+        {
+            var seq = Tweens.Sequence();
+            seq.Append(Tweens.To(_getSway, _setSway, -1f, 0.5f));
+            seq.Append(Tweens.To(_getSway, _setSway, 1f, 0.5f));
+            seq.SetLoops(-1).SetTarget(this);
+            _swayAnim = seq;
+        }
+        _sway = _swayAnim.Restart();
     }
 
     /// <summary>Rises 4 units a second along its own up axis and sways along its own right axis.</summary>
@@ -77,7 +83,7 @@ public sealed class Ghost : Component
         if (SceneObject.ActiveSelf && _sway == null) StartSway();
         SceneObject.SetActive(true);
         _despawnDelay?.Kill();
-        _despawnDelay = Tweens.DelayedCall(3f, _despawnSlowly).SetTarget(this);
+        _despawnDelay = (_despawnTimer ??= Tweens.DelayedCall(3f, _despawnSlowly).SetTarget(this)).Restart();
     }
 
     public void Despawn(bool isImmediately)
@@ -90,7 +96,7 @@ public sealed class Ghost : Component
         _fade = null;
         if (isImmediately) { SceneObject.SetActive(false); return; }
         _alpha = StartAlpha;
-        _fade = Tweens.To(_getAlpha, _setAlpha, 0f, 1f).SetTarget(this).OnComplete(_hide);
+        _fade = (_fadeAnim ??= Tweens.To(_getAlpha, _setAlpha, 0f, 1f).SetTarget(this).OnComplete(_hide)).Restart();
     }
 
     void SetAlpha(float value)

@@ -6,6 +6,12 @@ public sealed partial class Human
     Tween? _levelUpDelay;
     Tween? _partDelay;
     Tween? _despawnDelay;
+    // The level-up's tweens, made at the first level-up and played again at the next ones.
+    Tween? _plantSpearTimer, _nextPartTimer, _flyOffTimer, _levelUpPanelTimer, _shrink;
+    ValueTween<Quaternion>? _bodyTurn, _spearTurn;
+    ValueTween<Vector3>? _spearMove, _rise, _shadowDrop;
+    Sequence? _spearDance;
+    int _nextPartIndex;
 
     /// <summary>The level-up dance: the spear is planted in the ground, the human dances on its platform.</summary>
     public void LevelUp()
@@ -31,14 +37,16 @@ public sealed partial class Human
         SetActiveSpearColliders(false);
         dancePlatform?.SceneObject.SetActive(true);
 
-        body?.LocalRotateTo(MathX.Euler(_upgradeRotationAngles), 0.2f);
+        if (body != null) Replays.LocalRotate(ref _bodyTurn, body, MathX.Euler(_upgradeRotationAngles), 0.2f);
         _animator?.SetTrigger("PikeStab");
-        _levelUpDelay = Tweens.DelayedCall(0.4f, PlantSpear).SetTarget(this);
+        _levelUpDelay = (_plantSpearTimer ??= Tweens.DelayedCall(0.4f, PlantSpear).SetTarget(this)).Restart();
         _animator?.SetTrigger(GameManager.DanceList[Rng.Range(0, GameManager.DanceList.Count)]);
-        int levelIndex = LastLevelIndex;
-        _partDelay = Tweens.DelayedCall(1.8f, () => ActivateNextPart(levelIndex + 1)).SetTarget(this);
-        if (!IsPlayer) _despawnDelay = Tweens.DelayedCall(4.5f, FlyOff).SetTarget(this);
+        _nextPartIndex = LastLevelIndex + 1;
+        _partDelay = (_nextPartTimer ??= Tweens.DelayedCall(1.8f, ActivateTheNextPart).SetTarget(this)).Restart();
+        if (!IsPlayer) _despawnDelay = (_flyOffTimer ??= Tweens.DelayedCall(4.5f, FlyOff).SetTarget(this)).Restart();
     }
+
+    void ActivateTheNextPart() => ActivateNextPart(_nextPartIndex);
 
     void PlantSpear()
     {
@@ -48,12 +56,25 @@ public sealed partial class Human
         var p = Transform.Position;
         var target = new Vector3(p.X + _spearLevelUpPos.X, -0.5f, p.Z + _spearLevelUpPos.Z);
         const float moveTime = 0.53333336f;
-        var seq = Tweens.Sequence();
-        seq.Append(st.MoveTo(target, moveTime).SetEase(Ease.OutCubic));
-        seq.Join(st.RotateTo(MathX.Euler(_spearLevelUpAngles), moveTime).SetEase(Ease.OutCubic));
-        seq.InsertCallback(0.36666667f, OnSpearHitsGround);
-        seq.SetTarget(st);
-        _spearDanceTween = seq;
+        var turn = MathX.Euler(_spearLevelUpAngles);
+        if (_spearDance == null || _spearDance.Target != st)
+        {
+            _spearMove = null;
+            _spearTurn = null;
+            var seq = Tweens.Sequence();
+            seq.Append(Replays.Move(ref _spearMove, st, target, moveTime, Ease.OutCubic));
+            seq.Join(Replays.Rotate(ref _spearTurn, st, turn, moveTime, Ease.OutCubic));
+            seq.InsertCallback(0.36666667f, OnSpearHitsGround);
+            seq.SetTarget(st);
+            _spearDance = seq;
+        }
+        else
+        {
+            _spearMove!.SetEnd(target);
+            _spearTurn!.SetEnd(turn);
+            _spearDance.Restart();
+        }
+        _spearDanceTween = _spearDance;
     }
 
     void OnSpearHitsGround()
@@ -61,35 +82,39 @@ public sealed partial class Human
         _spear?.PlayHitGroundParticle();
         if (IsPlayer)
         {
-            _levelUpDelay = Tweens.DelayedCall(1.6f, () =>
-            {
-                var ui = UIManager.Instance;
-                ui?.ShowPanel(Panel.Type.LevelUpPanel, false, false);
-                if (LastLevelIndex == 1) ui?.ShowPanel(Panel.Type.Rate, false, false);
-            }).SetTarget(this);
+            _levelUpDelay = (_levelUpPanelTimer ??= Tweens.DelayedCall(1.6f, ShowLevelUpPanels).SetTarget(this)).Restart();
             return;
         }
         dancePlatformShadow?.SceneObject.SetActive(true);
-        Transform.LocalMoveTo(Transform.LocalPosition + new Vector3(0, 21f, 0), 6f).SetDelay(0.5f);
+        Replays.LocalMove(ref _rise, Transform, Transform.LocalPosition + new Vector3(0, 21f, 0), 6f, 0.5f);
         if (dancePlatformShadow != null && dancePlatform != null)
         {
             var shadow = dancePlatformShadow;
             float drop = 19.89f / dancePlatform.LocalScale.Y;
-            shadow.LocalMoveTo(shadow.LocalPosition - new Vector3(0, drop, 0), 5.7f).SetDelay(0.6f);
+            Replays.LocalMove(ref _shadowDrop, shadow, shadow.LocalPosition - new Vector3(0, drop, 0), 5.7f, 0.6f);
         }
+    }
+
+    void ShowLevelUpPanels()
+    {
+        var ui = UIManager.Instance;
+        ui?.ShowPanel(Panel.Type.LevelUpPanel, false, false);
+        if (LastLevelIndex == 1) ui?.ShowPanel(Panel.Type.Rate, false, false);
     }
 
     void FlyOff()
     {
         dancePlatformShadow?.SceneObject.SetActive(false);
-        Transform.ScaleTo(0f, 0.5f).SetEase(Ease.InQuad).OnComplete(() =>
-        {
-            _spear?.SceneObject.SetActive(false);
-            var g = Game;
-            g.AddName(humanName);
-            SetName(g.GetRandomName());
-            DieImmediately(true);
-        });
+        (_shrink ??= Transform.ScaleTo(0f, 0.5f).SetEase(Ease.InQuad).OnComplete(AfterFlyOff)).Restart();
+    }
+
+    void AfterFlyOff()
+    {
+        _spear?.SceneObject.SetActive(false);
+        var g = Game;
+        g.AddName(humanName);
+        SetName(g.GetRandomName());
+        DieImmediately(true);
     }
 
     /// <summary>Takes the human off the arena at once: the player ends the run, a bot respawns or goes back to its pool.</summary>

@@ -2,9 +2,13 @@ namespace Vextrel.Game;
 
 public sealed partial class Human
 {
-    Sequence? _invincibilityFlash;
+    Tween? _invincibilityFlash;
     Tween? _invincibilityEnd;
     float _emission;
+    // Made at the first use and played again after, as a human is spawned, scores and combos many times.
+    Tween? _invincibilityAnim, _invincibilityTimer;
+    readonly List<Tween> _comboBuzzes = new();
+    static readonly Action BuzzHeavy = () => GameManager.Instance?.Vibrate(HapticKind.HeavyImpact);
 
     public void GainExperience(float expAmount, bool isFirstExp, bool isKillCount)
     {
@@ -40,7 +44,8 @@ public sealed partial class Human
                 for (int i = 0; i < _tempHitCount; i++)
                 {
                     if (i == 0) g.Vibrate(HapticKind.HeavyImpact);
-                    else Tweens.DelayedCall(0.2f * i, () => GameManager.Instance?.Vibrate(HapticKind.HeavyImpact)).SetTarget(this);
+                    else if (i <= _comboBuzzes.Count) _comboBuzzes[i - 1].Restart();
+                    else _comboBuzzes.Add(Tweens.DelayedCall(0.2f * i, BuzzHeavy).SetTarget(this));
                 }
             }
             else g.Vibrate(HapticKind.HeavyImpact);
@@ -95,16 +100,23 @@ public sealed partial class Human
     {
         StopInvincibility();
         isInvincible = true;
-        var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(() => _emission, SetEmission, 1f, 0.3f));
-        seq.Append(Tweens.To(() => _emission, SetEmission, 0f, 0.3f));
-        seq.SetLoops(5).SetTarget(this);
-        _invincibilityFlash = seq;
-        _invincibilityEnd = Tweens.DelayedCall(3f, () =>
+        if (_invincibilityAnim == null)
         {
-            isInvincible = false;
-            StopInvincibility();
-        }).SetTarget(this);
+            var seq = Tweens.Sequence();
+            Action<float> set = SetEmission;
+            seq.Append(Tweens.To(() => _emission, set, 1f, 0.3f));
+            seq.Append(Tweens.To(() => _emission, set, 0f, 0.3f));
+            seq.SetLoops(5).SetTarget(this);
+            _invincibilityAnim = seq;
+        }
+        _invincibilityFlash = _invincibilityAnim.Restart();
+        _invincibilityEnd = (_invincibilityTimer ??= Tweens.DelayedCall(3f, EndInvincibility).SetTarget(this)).Restart();
+    }
+
+    void EndInvincibility()
+    {
+        isInvincible = false;
+        StopInvincibility();
     }
 
     void StopInvincibility()
@@ -124,17 +136,30 @@ public sealed partial class Human
 
     public void SetCharacterColor(int materialIndex)
     {
-        var m = Game.characterColorMaterialList[materialIndex];
-        // One copy per human, shared by all its body parts, so its glow does not light up other humans.
-        _characterMaterial = m.Clone();
+        var colors = Game.characterColorMaterialList;
+        var m = colors[materialIndex];
+        // One copy per human and colour, shared by all its body parts, so its glow does not light up other humans.
+        // A colour the human wore before gets its copy back, dark as a fresh one.
+        if (_ownMaterials.Length != colors.Count) _ownMaterials = new Material?[colors.Count];
+        var own = _ownMaterials[materialIndex];
+        if (own == null || own.Color != m.Color) _ownMaterials[materialIndex] = own = m.Clone();
+        else own.SetFloat("_Emission", m.GetFloat("_Emission"));
+        _characterMaterial = own;
         foreach (var r in characterPartRenderers) r.SharedMaterial = _characterMaterial;
         _spear?.SetColor(m);
         foreach (var hat in _hats) hat.SetColor(m);
         foreach (var p in _hitParticles) p.StartColor = m.Color;
-        trail?.ColorGradient.SetKeys(
-            [new GradientColorKey(m.Color, 0f), new GradientColorKey(m.Color, 1f)],
-            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f)]);
+        if (trail != null)
+        {
+            _trailColors[0] = new GradientColorKey(m.Color, 0f);
+            _trailColors[1] = new GradientColorKey(m.Color, 1f);
+            trail.ColorGradient.SetKeys(_trailColors, TrailAlphas);
+        }
     }
+
+    Material?[] _ownMaterials = [];
+    readonly GradientColorKey[] _trailColors = new GradientColorKey[2];
+    static readonly GradientAlphaKey[] TrailAlphas = [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f)];
 
     public void Revive(float tempSpearSize)
     {

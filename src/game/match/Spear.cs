@@ -13,8 +13,11 @@ public sealed class Spear : Component
     Human? _owner;
     Human? _lastHit;
     readonly List<MeshRenderer> _renderers = new();
-    Sequence? _flash;
+    readonly List<(Material Source, Material Copy)> _ownMaterials = new();
+    Tween? _flash;
     Tween? _flashEnd;
+    // The flash is made at the first spawn and played again at the next ones.
+    Tween? _flashAnim, _flashTimer;
     float _emission;
     readonly Func<float> _getEmission;
     readonly Action<float> _setEmission;
@@ -45,8 +48,18 @@ public sealed class Spear : Component
 
     public void SetColor(Material material)
     {
-        // Each spear keeps its own copy so its flash does not light up other spears of the same colour.
-        var own = material.Clone();
+        // Each spear keeps its own copy so its flash does not light up other spears of the same colour; a colour it
+        // had before gets its copy back.
+        int kept = -1;
+        for (int i = 0; i < _ownMaterials.Count; i++)
+            if (_ownMaterials[i].Source == material) { kept = i; break; }
+        var own = kept >= 0 ? _ownMaterials[kept].Copy : null;
+        if (own == null || own.Color != material.Color)
+        {
+            own = material.Clone();
+            if (kept >= 0) _ownMaterials[kept] = (material, own);
+            else _ownMaterials.Add((material, own));
+        }
         own.SetFloat(EmissionProperty, _emission);
         foreach (var r in _renderers) r.SharedMaterial = own;
         spearColor = material.Color;
@@ -56,12 +69,16 @@ public sealed class Spear : Component
     public void StartInvincibility()
     {
         StopFlash();
-        var seq = Tweens.Sequence();
-        seq.Append(Tweens.To(_getEmission, _setEmission, 1f, 0.3f));
-        seq.Append(Tweens.To(_getEmission, _setEmission, 0f, 0.3f));
-        seq.SetLoops(5).SetTarget(this);
-        _flash = seq;
-        _flashEnd = Tweens.DelayedCall(3f, _endFlash).SetTarget(this);
+        if (_flashAnim == null)
+        {
+            var seq = Tweens.Sequence();
+            seq.Append(Tweens.To(_getEmission, _setEmission, 1f, 0.3f));
+            seq.Append(Tweens.To(_getEmission, _setEmission, 0f, 0.3f));
+            seq.SetLoops(5).SetTarget(this);
+            _flashAnim = seq;
+        }
+        _flash = _flashAnim.Restart();
+        _flashEnd = (_flashTimer ??= Tweens.DelayedCall(3f, _endFlash).SetTarget(this)).Restart();
     }
 
     void EndFlash()

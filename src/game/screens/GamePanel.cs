@@ -25,6 +25,10 @@ public sealed class GamePanel : Panel
     float _currentFill, _targetFill;
     Sequence? _comboSequence, _objectiveSequence;
     Tween? _controlsHide;
+    // The HUD's animations play at every kill: each is made once and played again.
+    Sequence? _comboAnim, _objectiveAnim;
+    ValueTween<Vector3>? _comboGrow, _comboSettle;
+    Tween? _controlsHideTimer;
 
     public float LevelBarTarget => _targetFill;
     public string ObjectiveText => objectiveText?.Text ?? "";
@@ -54,7 +58,7 @@ public sealed class GamePanel : Panel
         else
         {
             SetActiveControlsAnimation(true);
-            _controlsHide = Tweens.DelayedCall(3f, () => SetActiveControlsAnimation(false)).SetTarget(this);
+            _controlsHide = (_controlsHideTimer ??= Tweens.DelayedCall(3f, () => SetActiveControlsAnimation(false)).SetTarget(this)).Restart();
         }
     }
 
@@ -85,11 +89,16 @@ public sealed class GamePanel : Panel
         ResetObjectiveBackgroundAnim();
         var target = objectiveBackgroundRectTransform;
         if (target == null) return;
-        var seq = Tweens.Sequence();
-        seq.Append(target.Transform.ScaleTo(Vector3.One * 1.7f, 0.2f).SetEase(Ease.Linear));
-        seq.Append(target.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear));
-        seq.SetTarget(this);
-        _objectiveSequence = seq;
+        if (_objectiveAnim == null)
+        {
+            var seq = Tweens.Sequence();
+            seq.Append(target.Transform.ScaleTo(Vector3.One * 1.7f, 0.2f).SetEase(Ease.Linear));
+            seq.Append(target.Transform.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.Linear));
+            seq.SetTarget(this);
+            _objectiveAnim = seq;
+        }
+        else _objectiveAnim.Restart();
+        _objectiveSequence = _objectiveAnim;
     }
 
     public void ResetObjectiveBackgroundAnim()
@@ -113,17 +122,29 @@ public sealed class GamePanel : Panel
         comboText.Text = comboValue <= n - 2 ? texts[comboValue - 2] : texts[n - 1];
         float s = c.comboMinScale + (c.comboMaxScale - c.comboMinScale) / (n - 1) * (comboValue - 2);
 
-        var seq = Tweens.Sequence();
-        seq.Append(banner.Transform.ScaleTo(Vector3.One * (s * 0.9f), _comboAnimStartTime).SetEase(Ease.InCubic));
-        seq.Join(FadeText(1f, _comboAnimStartTime));
-        if (_comboImage != null) seq.Join(FadeImage(_comboImage, 1f, _comboAnimStartTime));
-        seq.Append(banner.Transform.ScaleTo(Vector3.One * s, 0.1f));
-        float fadeOut = c.comboCooldown - _comboAnimStartTime;
-        seq.Join(FadeText(0f, fadeOut).SetEase(Ease.Linear));
-        if (_comboImage != null) seq.Join(FadeImage(_comboImage, 0f, fadeOut).SetEase(Ease.Linear));
-        seq.OnComplete(ResetComboIndicator);
-        seq.SetTarget(this);
-        _comboSequence = seq;
+        if (_comboAnim == null)
+        {
+            var seq = Tweens.Sequence();
+            _comboGrow = (ValueTween<Vector3>)banner.Transform.ScaleTo(Vector3.One * (s * 0.9f), _comboAnimStartTime).SetEase(Ease.InCubic);
+            seq.Append(_comboGrow);
+            seq.Join(FadeText(1f, _comboAnimStartTime));
+            if (_comboImage != null) seq.Join(FadeImage(_comboImage, 1f, _comboAnimStartTime));
+            _comboSettle = (ValueTween<Vector3>)banner.Transform.ScaleTo(Vector3.One * s, 0.1f);
+            seq.Append(_comboSettle);
+            float fadeOut = c.comboCooldown - _comboAnimStartTime;
+            seq.Join(FadeText(0f, fadeOut).SetEase(Ease.Linear));
+            if (_comboImage != null) seq.Join(FadeImage(_comboImage, 0f, fadeOut).SetEase(Ease.Linear));
+            seq.OnComplete(ResetComboIndicator);
+            seq.SetTarget(this);
+            _comboAnim = seq;
+        }
+        else
+        {
+            _comboGrow!.SetEnd(Vector3.One * (s * 0.9f));
+            _comboSettle!.SetEnd(Vector3.One * s);
+            _comboAnim.Restart();
+        }
+        _comboSequence = _comboAnim;
     }
 
     Tween FadeText(float alpha, float duration)
@@ -154,12 +175,15 @@ public sealed class GamePanel : Panel
         obj.Transform.LocalScale = Vector3.One;
         rect.AnchoredPosition = _killIndicatorFirstPos;
         image.Color = _whiteTransparentColor;
+        // Each indicator of the pool keeps its rise and fade for its next kill.
+        if (indicator.Anim != null) { indicator.Anim.Restart(); return; }
         var seq = Tweens.Sequence();
         seq.Append(Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, 250f, 1f));
         seq.Join(FadeImage(image, 1f, 0.5f));
         seq.Insert(1f, FadeImage(image, 0f, 1f));
         seq.OnComplete(() => PoolManager.Instance?.Despawn(GameManager.KillIndicatorPoolName, obj));
         seq.SetTarget(indicator);
+        indicator.Anim = seq;
     }
 
     public void SetActiveContinueButton(bool isActive) => continueButton?.SceneObject.SetActive(isActive);

@@ -8,6 +8,8 @@ public sealed class KillIndicator : Component
 {
     public Image? image;
     public Label? text;
+    /// <summary>The rise and fade it plays at each kill, made at its first one.</summary>
+    internal Sequence? Anim;
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
