@@ -24,7 +24,7 @@ internal sealed class Autopilot : Component
     bool _stallReported;
     double _lastKillTime = double.NegativeInfinity;
     int _visits;
-    bool _holding, _tappedRevive, _wasDead, _sawPlayerAlive;
+    bool _holding, _tappedRevive, _wasDead, _sawPlayerAlive, _toMiddle;
     int _lastKillCount, _reviveOffers, _rateOffers, _menuVisits;
     Vector2 _anchor;
 
@@ -193,9 +193,11 @@ internal sealed class Autopilot : Component
 
     Vector3 Goal(GameManager game, Human player, Vector3 p)
     {
-        const float margin = 12f;
-        if (p.X < game.minXPosition + margin || p.X > game.maxXPosition - margin || p.Z < game.minZPosition + margin || p.Z > game.maxZPosition - margin)
-            return new Vector3((game.minXPosition + game.maxXPosition) / 2, 0, (game.minZPosition + game.maxZPosition) / 2);
+        // Near the water it heads for the middle until it is well inside again; without that margin between the two
+        // edges it would turn back and forth on the line, chasing prey beyond it and fleeing the edge by turns.
+        if (!Inside(game, p, 12f)) _toMiddle = true;
+        else if (Inside(game, p, 22f)) _toMiddle = false;
+        if (_toMiddle) return new Vector3((game.minXPosition + game.maxXPosition) / 2, 0, (game.minZPosition + game.maxZPosition) / 2);
         // Right after a kill the next one makes a combo, so the hunt reaches further for a while.
         bool streak = Clock.UnscaledTime - _lastKillTime < 2.0;
         Human? prey = null, threat = null;
@@ -211,14 +213,14 @@ internal sealed class Autopilot : Component
                 if (d < threatDistance) { threat = bot; threatDistance = d; }
                 continue;
             }
-            if (d > reach) continue;
+            if (d > reach || !Inside(game, at, 13f)) continue;
             // A weak bot with other weak bots around it is worth more: one kill can lead to the next.
             float score = d - 4f * WeakNeighbours(game, bot, player.spearSize);
             if (score < preyScore) { prey = bot; preyScore = score; }
         }
         float preyDistance = prey == null ? float.MaxValue : Vector3.Distance(prey.Transform.Position, p);
         if (threat != null && (prey == null || threatDistance < preyDistance)) return p + (p - threat.Transform.Position) * 3f;
-        if (prey != null) return prey.Transform.Position;
+        if (prey != null) return AimAt(player, p, prey.Transform.Position);
         var mask = AIManager.Instance?.pieceLayerMask ?? 0;
         int n = Physics.OverlapSphere(p, 14f, _pieces, mask);
         Vector3? best = null;
@@ -226,6 +228,7 @@ internal sealed class Autopilot : Component
         for (int i = 0; i < n; i++)
         {
             var at = _pieces[i].Transform.Position;
+            if (!Inside(game, at, 13f)) continue;
             float d = Vector3.DistanceSquared(at, p);
             if (d < bestDistance) { bestDistance = d; best = at; }
         }
@@ -233,6 +236,23 @@ internal sealed class Autopilot : Component
         float t = (float)Clock.Time * 0.25f;
         return new Vector3(MathF.Cos(t) * 25f, 0, MathF.Sin(t) * 25f);
     }
+
+    /// <summary>
+    /// Where to steer so that the spear, not the body, meets the prey: the spear is held beside the body, so heading
+    /// straight at a close prey would only bump into it.
+    /// </summary>
+    static Vector3 AimAt(Human player, Vector3 p, Vector3 prey)
+    {
+        var tip = player.Spear?.topPart;
+        var body = player.body;
+        if (tip == null || body == null) return prey;
+        var right = body.Right with { Y = 0 };
+        float side = Vector3.Dot(tip.Position - p, MathX.SafeNormalize(right));
+        return prey - MathX.SafeNormalize(right) * side;
+    }
+
+    static bool Inside(GameManager game, Vector3 q, float margin) =>
+        q.X > game.minXPosition + margin && q.X < game.maxXPosition - margin && q.Z > game.minZPosition + margin && q.Z < game.maxZPosition - margin;
 
     static int WeakNeighbours(GameManager game, Human around, float spearSize)
     {
