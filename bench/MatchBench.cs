@@ -7,7 +7,8 @@ namespace Vextrel.Bench;
 
 /// <summary>
 /// One headless frame of a match in progress: the game's scene data (bots, pieces, boost pieces) and ten times as many,
-/// with the autopilot playing the player, measured after ten seconds of warm-up.
+/// with the autopilot playing the player, measured after ninety seconds of warm-up: by then most humans have died
+/// and come back once, and a human's first death is the one that sets up its ragdoll for good.
 /// </summary>
 [MemoryDiagnoser]
 public class MatchBench
@@ -37,7 +38,7 @@ public class MatchBench
             new SceneObject("Autopilot").AddComponent<Autopilot>();
         });
         _host = new HeadlessHost(1f / 60f).Boot(Array.Empty<System.Reflection.Assembly>());
-        _host.RunSeconds(10);
+        _host.RunSeconds(90);
         if (GameManager.Instance!.gameState != GameManager.GameState.GAME)
             throw new InvalidOperationException("The match is not being played after the warm-up.");
     }
