@@ -98,6 +98,18 @@ public static class ScreenKit
         return card;
     }
 
+    /// <summary>A rounded gradient strip with a drop shadow under its title: banners and ribbons; taps go through it.</summary>
+    public static Image Ribbon(string name, RectTransform parent, Color top, Color bottom, Color shadow, float shadowDrop, float radius)
+    {
+        var ribbon = UiBuilder.CreateImage(name, parent, Color.White, radius);
+        ribbon.Sprite = Sprite.VerticalGradient(top, bottom);
+        ribbon.ShadowColor = shadow;
+        ribbon.ShadowOffset = new Vector2(0, -shadowDrop);
+        ribbon.ShadowBlur = 3;
+        ribbon.RaycastTarget = false;
+        return ribbon;
+    }
+
     /// <summary>A full-screen dimming layer that also keeps taps from reaching what is behind it.</summary>
     public static SceneObject Filter(RectTransform parent, Color color)
     {

@@ -77,12 +77,7 @@ public static class ScreensBuilder
         kills.Place(Top, new Vector2(0, -640), new Vector2(10, 10));
         panel.killIndicatorTextsParent = kills;
 
-        var combo = UiBuilder.CreateImage("Combo", rt, Color.White, 60);
-        combo.Sprite = Sprite.VerticalGradient(Color.FromHex("#FF7A45"), Color.FromHex("#E8304A"));
-        combo.ShadowColor = new Color(0.35f, 0.02f, 0.1f, 0.7f);
-        combo.ShadowOffset = new Vector2(0, -9);
-        combo.ShadowBlur = 3;
-        combo.RaycastTarget = false;
+        var combo = ScreenKit.Ribbon("Combo", rt, Color.FromHex("#FF7A45"), Color.FromHex("#E8304A"), new Color(0.35f, 0.02f, 0.1f, 0.7f), 9, 60);
         combo.RectTransform.Place(Top, new Vector2(0, -760), new Vector2(620, 120), Middle);
         var comboText = ScreenKit.Title("ComboText", combo.RectTransform, "", 74, ScreenKit.Yellow, 5);
         comboText.RectTransform.ParentRect!.Stretch(20, 0, 20, 0);
@@ -274,12 +269,7 @@ public static class ScreensBuilder
         var rt = RectTransform.Of(panel.SceneObject);
         Shade(rt, top: true, 1000, 0.6f);
         Shade(rt, top: false, 900, 0.7f);
-        var ribbon = UiBuilder.CreateImage("Ribbon", rt, Color.White, 70);
-        ribbon.Sprite = Sprite.VerticalGradient(Color.FromHex("#FF6A6A"), Color.FromHex("#D42A45"));
-        ribbon.ShadowColor = new Color(0.35f, 0.02f, 0.08f, 0.85f);
-        ribbon.ShadowOffset = new Vector2(0, -12);
-        ribbon.ShadowBlur = 3;
-        ribbon.RaycastTarget = false;
+        var ribbon = ScreenKit.Ribbon("Ribbon", rt, Color.FromHex("#FF6A6A"), Color.FromHex("#D42A45"), new Color(0.35f, 0.02f, 0.08f, 0.85f), 12, 70);
         ribbon.Place(Top, new Vector2(0, -430), new Vector2(860, 200));
         var skull = UiBuilder.CreateImage("Icon", ribbon.RectTransform, Color.White);
         skull.Sprite = Sprite.Circle;
@@ -307,12 +297,7 @@ public static class ScreensBuilder
         var panel = ScreenKit.CreatePanel<LevelUpPanel>(root, Panel.Type.LevelUpPanel);
         var rt = RectTransform.Of(panel.SceneObject);
         Shade(rt, top: false, 800, 0.55f);
-        var banner = UiBuilder.CreateImage("LevelUpBanner", rt, Color.White, 70);
-        banner.Sprite = Sprite.VerticalGradient(Color.FromHex("#FFB23E"), Color.FromHex("#FF6A1F"));
-        banner.ShadowColor = new Color(0.5f, 0.25f, 0.0f, 0.85f);
-        banner.ShadowOffset = new Vector2(0, -12);
-        banner.ShadowBlur = 3;
-        banner.RaycastTarget = false;
+        var banner = ScreenKit.Ribbon("LevelUpBanner", rt, Color.FromHex("#FFB23E"), Color.FromHex("#FF6A1F"), new Color(0.5f, 0.25f, 0.0f, 0.85f), 12, 70);
         banner.Place(Top, new Vector2(0, -500), new Vector2(860, 200));
         var text = ScreenKit.Title("LevelUpText", banner.RectTransform, "LEVEL UP!", 130, Color.White, 8);
         text.RectTransform.ParentRect!.Stretch(20, 0, 20, 0);
