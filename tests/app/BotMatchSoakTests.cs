@@ -9,9 +9,8 @@ namespace Vextrel.App.Tests;
 /// The shipped game scene left on its menu, where only the bots play, for minutes of game time. Ten minutes by
 /// default (under half a minute of wall time); VEXTREL_SOAK_MINUTES sets another length.
 /// </summary>
-public sealed class BotMatchSoakTests(ITestOutputHelper output) : IDisposable
+public sealed class BotMatchSoakTests(ITestOutputHelper output) : ShippedSceneTest("vextrel-soak")
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vextrel-soak", Guid.NewGuid().ToString("N"));
 
     static double Minutes =>
         double.TryParse(Environment.GetEnvironmentVariable("VEXTREL_SOAK_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 10;
@@ -19,17 +18,8 @@ public sealed class BotMatchSoakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Bots_alone_kill_collect_and_respawn_for_minutes_without_running_a_pool_dry_or_logging_a_problem()
     {
-        EngineState.ResetAll();
-        Log.Reset();
-        Log.ToConsole = false;
-        DataFolder.Use(_dataDir);
-        Preferences.Reload();
-        RemoteSettings.Refresh();
-        Rng.Seed(23);
         var problems = new List<string>();
-        Log.MessageReceived += m => { if (m.Level != LogLevel.Info) problems.Add($"{m.Level}: {m.Text}"); };
-        Scene.SetBuilder(GameScene.Build);
-        var host = new HeadlessHost(1f / 60f).Boot(AppAssemblies.All());
+        var host = Boot(23, GameScene.Build, m => { if (m.Level != LogLevel.Info) problems.Add($"{m.Level}: {m.Text}"); });
         host.RunFrame(); // the bots and pieces come out at the first frame
         var game = GameManager.Instance!;
         var pools = PoolManager.Instance!;
@@ -80,11 +70,5 @@ public sealed class BotMatchSoakTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(sizes[GameManager.GhostPoolName], Scene.FindAll<Ghost>(true).Count);
         Assert.Equal(sizes[GameManager.BoostPiecePoolName], Scene.FindAll<BoostPiece>(true).Count);
         Assert.Equal(game.gameConfigs.spawnHumanCount, game.humanList.Count);
-    }
-
-    public void Dispose()
-    {
-        EngineState.ResetAll();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

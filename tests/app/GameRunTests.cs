@@ -4,25 +4,16 @@ using Vextrel.Game;
 namespace Vextrel.App.Tests;
 
 /// <summary>The game scene from the shipped scene data, played by the autopilot with the SDK and its local services.</summary>
-public sealed class GameRunTests : IDisposable
+public sealed class GameRunTests() : ShippedSceneTest("vextrel-game-run")
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vextrel-game-run", Guid.NewGuid().ToString("N"));
 
     [Fact]
     public void Autopilot_play_goes_through_levels_deaths_and_the_menu_without_errors()
     {
-        EngineState.ResetAll();
-        Log.Reset();
-        Log.ToConsole = false;
-        DataFolder.Use(_dataDir);
-        Preferences.Reload();
-        RemoteSettings.Refresh();
-        Rng.Seed(11);
         var problems = new List<string>();
-        Log.MessageReceived += m => { if (m.Level is LogLevel.Error or LogLevel.Exception) problems.Add(m.Text); };
         var screens = new HashSet<Panel.Type>();
-        Scene.SetBuilder(() => { GameScene.Build(); new SceneObject("Autopilot").AddComponent<Autopilot>(); });
-        var host = new HeadlessHost(1f / 60f).Boot(AppAssemblies.All());
+        var host = Boot(11, () => { GameScene.Build(); new SceneObject("Autopilot").AddComponent<Autopilot>(); },
+            m => { if (m.Level is LogLevel.Error or LogLevel.Exception) problems.Add(m.Text); });
         UIManager.Instance!.OpenedPanel += t => screens.Add(t);
 
         // Ninety seconds, and longer (up to five minutes) when the autopilot's player has not died yet.
@@ -35,11 +26,5 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal("vextrel", GameManager.Instance!.player!.humanName);
         Assert.True(SaveManager.Instance!.GetPlayCount() >= 2);
         Assert.Equal(GameManager.Instance.gameConfigs.spawnHumanCount, GameManager.Instance.humanList.Count);
-    }
-
-    public void Dispose()
-    {
-        EngineState.ResetAll();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

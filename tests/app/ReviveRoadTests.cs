@@ -8,9 +8,8 @@ namespace Vextrel.App.Tests;
 /// One revive from start to end on the shipped scene, with the SDK and the local ad service: a bot spears the player,
 /// the revive offer comes up, its button plays a rewarded test ad, and the player comes back with the spear it had.
 /// </summary>
-public sealed class ReviveRoadTests : IDisposable
+public sealed class ReviveRoadTests() : ShippedSceneTest("vextrel-revive-road")
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vextrel-revive-road", Guid.NewGuid().ToString("N"));
     HeadlessHost _host = null!;
     readonly List<string> _problems = new();
 
@@ -20,23 +19,14 @@ public sealed class ReviveRoadTests : IDisposable
 
     void Boot(double? rewardedCloseAfter)
     {
-        Directory.CreateDirectory(_dataDir);
+        Directory.CreateDirectory(DataDir);
         // Every request fills; the headless test ad ends by itself after the given time, or at the end of its countdown.
         string closeAfter = rewardedCloseAfter?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "null";
-        File.WriteAllText(Path.Combine(_dataDir, "services-settings.json"), $$"""
+        File.WriteAllText(Path.Combine(DataDir, "services-settings.json"), $$"""
             { "mediation": { "fillRate": 1, "bannerFillRate": 1, "initLatencySeconds": 0.2, "loadLatencySeconds": 0.3,
               "rewardedSeconds": 4, "interstitialSeconds": 2, "headlessCloseAfterSeconds": {{closeAfter}} } }
             """);
-        EngineState.ResetAll();
-        Log.Reset();
-        Log.ToConsole = false;
-        DataFolder.Use(_dataDir);
-        Preferences.Reload();
-        RemoteSettings.Refresh();
-        Rng.Seed(5);
-        Log.MessageReceived += m => { if (m.Level is LogLevel.Error or LogLevel.Exception) _problems.Add(m.Text); };
-        Scene.SetBuilder(() => GameScene.Build());
-        _host = new HeadlessHost(1f / 60f).Boot(AppAssemblies.All());
+        _host = Boot(5, () => GameScene.Build(), m => { if (m.Level is LogLevel.Error or LogLevel.Exception) _problems.Add(m.Text); });
         Input.Simulated = true;
         _host.RunSeconds(4); // start-up, consent, first loads
     }
@@ -84,7 +74,7 @@ public sealed class ReviveRoadTests : IDisposable
     }
 
     int Calls(string name) =>
-        File.ReadLines(Path.Combine(_dataDir, "mediation-calls.jsonl")).Count(l => l.Contains($"\"call\":\"{name}\"", StringComparison.Ordinal));
+        File.ReadLines(Path.Combine(DataDir, "mediation-calls.jsonl")).Count(l => l.Contains($"\"call\":\"{name}\"", StringComparison.Ordinal));
 
     [Fact]
     public void A_player_speared_by_a_bot_is_revived_by_a_watched_rewarded_ad_with_the_spear_it_had()
@@ -120,11 +110,5 @@ public sealed class ReviveRoadTests : IDisposable
         Assert.Equal(1, Calls("ShowRewardedVideo"));
         Assert.Equal(0, Calls("ShowInterstitial"));
         Assert.Empty(_problems);
-    }
-
-    public void Dispose()
-    {
-        EngineState.ResetAll();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
