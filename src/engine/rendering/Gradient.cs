@@ -1,7 +1,12 @@
 namespace Vextrel.Engine;
 
-public readonly record struct GradientColorKey(Color Color, float Time);
-public readonly record struct GradientAlphaKey(float Alpha, float Time);
+public readonly record struct GradientColorKey(Color Color, float Time) : ITimedKey;
+public readonly record struct GradientAlphaKey(float Alpha, float Time) : ITimedKey;
+
+internal interface ITimedKey
+{
+    float Time { get; }
+}
 
 /// <summary>Colour over 0..1 from colour keys and alpha keys, each blended linearly between its neighbours.</summary>
 public sealed class Gradient
@@ -18,23 +23,20 @@ public sealed class Gradient
         if (colorKeys.Length == 0 || alphaKeys.Length == 0) throw new ArgumentException("A gradient needs at least one colour key and one alpha key.");
         // The keys are copied in time order (equal times keep their order); as many keys as before reuse the arrays,
         // so a trail recoloured at every spawn allocates nothing.
-        if (_colors.Length != colorKeys.Length) _colors = new GradientColorKey[colorKeys.Length];
-        colorKeys.CopyTo(_colors, 0);
-        for (int i = 1; i < _colors.Length; i++)
+        CopyInTimeOrder(colorKeys, ref _colors);
+        CopyInTimeOrder(alphaKeys, ref _alphas);
+    }
+
+    static void CopyInTimeOrder<T>(T[] keys, ref T[] into) where T : struct, ITimedKey
+    {
+        if (into.Length != keys.Length) into = new T[keys.Length];
+        keys.CopyTo(into, 0);
+        for (int i = 1; i < into.Length; i++)
         {
-            var k = _colors[i];
+            var k = into[i];
             int j = i - 1;
-            while (j >= 0 && _colors[j].Time > k.Time) { _colors[j + 1] = _colors[j]; j--; }
-            _colors[j + 1] = k;
-        }
-        if (_alphas.Length != alphaKeys.Length) _alphas = new GradientAlphaKey[alphaKeys.Length];
-        alphaKeys.CopyTo(_alphas, 0);
-        for (int i = 1; i < _alphas.Length; i++)
-        {
-            var k = _alphas[i];
-            int j = i - 1;
-            while (j >= 0 && _alphas[j].Time > k.Time) { _alphas[j + 1] = _alphas[j]; j--; }
-            _alphas[j + 1] = k;
+            while (j >= 0 && into[j].Time > k.Time) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = k;
         }
     }
 
