@@ -7,7 +7,6 @@ namespace Vextrel.Engine;
 /// </summary>
 public static class Gui
 {
-    const float RepeatDelay = 0.45f, RepeatInterval = 0.04f;
     static readonly DrawList _list = new();
     static readonly List<Vector2> _offsets = new(4);
     static readonly TextLayout _scratch = new();
@@ -16,8 +15,7 @@ public static class Gui
     static float _dragTravel;
     const float DragSlop = 8f;
     const int ScrollTookPointer = int.MinValue;
-    static float _repeatTimer;
-    static Key _repeatKey;
+    static KeyRepeat _repeat;
     static float _blink;
     static Vector2 _offset;
 
@@ -208,15 +206,7 @@ public static class Gui
         return text;
     }
 
-    static bool Repeats(Key key)
-    {
-        if (Input.GetKeyDown(key)) { _repeatKey = key; _repeatTimer = RepeatDelay; return true; }
-        if (_repeatKey != key || !Input.GetKey(key)) return false;
-        _repeatTimer -= Clock.UnscaledDeltaTime;
-        if (_repeatTimer > 0) return false;
-        _repeatTimer += RepeatInterval;
-        return true;
-    }
+    static bool Repeats(Key key) => _repeat.Fires(key);
 
     /// <summary>True while a text field has the keyboard.</summary>
     public static bool HasKeyboardFocus => _keyboard != 0;

@@ -10,12 +10,10 @@ public enum InputContentType { Standard, IntegerNumber, DecimalNumber }
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
-    const float RepeatDelay = 0.45f, RepeatInterval = 0.04f;
     string _text = "";
     int _caret, _anchor;
     float _blink;
-    Key _repeatKey;
-    float _repeatTimer;
+    KeyRepeat _repeat;
     CaretGraphic? _caretGraphic;
 
     public Label? TextComponent { get; set; }
@@ -150,15 +148,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (Input.GetKeyDown(Key.End)) Move(_text.Length);
     }
 
-    bool Repeats(Key key)
-    {
-        if (Input.GetKeyDown(key)) { _repeatKey = key; _repeatTimer = RepeatDelay; return true; }
-        if (_repeatKey != key || !Input.GetKey(key)) return false;
-        _repeatTimer -= Clock.UnscaledDeltaTime;
-        if (_repeatTimer > 0) return false;
-        _repeatTimer += RepeatInterval;
-        return true;
-    }
+    bool Repeats(Key key) => _repeat.Fires(key);
 
     void Move(int to)
     {
