@@ -13,12 +13,7 @@ internal static class GalleryPopup
         window.ShadowColor = new Color(0, 0, 0, 0.35f);
         window.ShadowBlur = 48;
         window.RectTransform.SizeDelta = new Vector2(860, 0);
-        var layout = window.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Padding = new Padding(60, 60, 56, 56);
-        layout.Spacing = 30;
-        layout.ControlChildWidth = layout.ControlChildHeight = true;
-        layout.ExpandChildWidth = true;
-        window.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UiBuilder.StackVertically(window.RectTransform, new Padding(60, 60, 56, 56), 30);
         var heading = UiBuilder.CreateLabel("Title", window.RectTransform, title, 64, UiBuilder.TextDark);
         heading.Bold = true;
         UiBuilder.CreateLabel("Content", window.RectTransform, text, 40, UiBuilder.TextMuted);

@@ -31,12 +31,7 @@ internal static class UiGallery
         card.ShadowOffset = new Vector2(0, -14);
         card.ShadowBlur = 40;
         card.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(980, 0), new Vector2(0.5f, 1));
-        card.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var column = card.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new Padding(56, 56, 48, 48);
-        column.Spacing = 20;
-        column.ControlChildWidth = column.ControlChildHeight = true;
-        column.ExpandChildWidth = true;
+        UiBuilder.StackVertically(card.RectTransform, new Padding(56, 56, 48, 48), 20);
         var cardRt = card.RectTransform;
 
         Caption(cardRt, "PLAYER NAME");
@@ -169,12 +164,7 @@ internal static class UiGallery
         ((Image)scroll.SceneObject.GetComponent<Graphic>()!).CornerRadius = 28;
         scroll.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 270;
         var content = scroll.Content!;
-        var list = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        list.Padding = new Padding(20, 30, 16, 16);
-        list.Spacing = 10;
-        list.ControlChildWidth = list.ControlChildHeight = true;
-        list.ExpandChildWidth = true;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UiBuilder.StackVertically(content, new Padding(20, 30, 16, 16), 10);
         string[] names = { "Nova", "Spearmaster", "Kiki", "Bolt", "Marlow", "Zed", "Pip", "Rhea", "Tanko", "Lumi", "Oskar", "Fern" };
         for (int i = 0; i < names.Length; i++)
         {

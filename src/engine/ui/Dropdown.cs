@@ -100,11 +100,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var scroll = UiBuilder.CreateScrollView("Items", listRt, vertical: true, horizontal: false, background: Color.Clear);
         scroll.GetComponent<RectTransform>()!.Stretch(pad, pad, pad, pad);
         var content = scroll.Content!;
-        var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.ControlChildWidth = layout.ControlChildHeight = true;
-        layout.ExpandChildWidth = true;
-        var fitter = content.SceneObject.AddComponent<ContentSizeFitter>();
-        fitter.VerticalFit = FitMode.PreferredSize;
+        UiBuilder.StackVertically(content);
 
         float fontSize = CaptionLabel?.FontSize ?? 34;
         for (int i = 0; i < Options.Count; i++)

@@ -194,6 +194,21 @@ public static class UiBuilder
         return scroll;
     }
 
+    /// <summary>
+    /// Lays the children of <paramref name="rect"/> out top to bottom, each as wide as the rectangle and as tall as it
+    /// asks, and lets the rectangle grow with them.
+    /// </summary>
+    public static VerticalLayoutGroup StackVertically(RectTransform rect, Padding padding = default, float spacing = 0)
+    {
+        var layout = rect.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = padding;
+        layout.Spacing = spacing;
+        layout.ControlChildWidth = layout.ControlChildHeight = true;
+        layout.ExpandChildWidth = true;
+        rect.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return layout;
+    }
+
     static Scrollbar CreateScrollbar(RectTransform view, Axis axis)
     {
         var bar = CreateRect(axis == Axis.Vertical ? "Scrollbar Vertical" : "Scrollbar Horizontal", view);
