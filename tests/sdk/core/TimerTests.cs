@@ -52,6 +52,26 @@ public sealed class TimerTests : SdkTest
     }
 
     [Theory]
+    [InlineData("Start")]
+    [InlineData("Restart")]
+    public void Starting_a_paused_timer_again_runs_a_full_new_duration(string how)
+    {
+        var (timer, completions) = Started(2);
+        Host.RunSeconds(1);
+        timer.PauseTimer();
+        Host.RunSeconds(3);
+
+        double restarted = Now;
+        if (how == "Start") timer.Start();
+        else timer.Restart();
+        Assert.Equal(0, timer.ElapsedTime, 1);
+        Host.RunSeconds(2.2);
+
+        Assert.Equal(restarted + 2, Assert.Single(completions), 1);
+        Assert.True(timer.IsDone());
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Background_time_is_not_counted(bool framesRunInBackground)
