@@ -134,14 +134,7 @@ public sealed partial class LocalMediationService : IMediationClient, IAdQuality
         _screen = null;
     }
 
-    void EnsureHost()
-    {
-        if (_host != null && !_host.IsDestroyed) return;
-        var obj = new SceneObject("QuorvexLocalServices");
-        SceneObject.KeepAcrossLoads(obj);
-        _host = obj.AddComponent<ServicesHost>();
-        _host.Dispatcher = _dispatcher;
-    }
+    void EnsureHost() => _host = ServicesHost.Ensure(_host, "QuorvexLocalServices", _dispatcher);
 
     bool Ready(string call)
     {

@@ -32,7 +32,7 @@ internal sealed class MainThreadDispatcher
             var work = _pending[best].Work;
             _pending.RemoveAt(best);
             try { work(); }
-            catch (Exception e) { Log.Exception(e, "local mediation service callback"); }
+            catch (Exception e) { Log.Exception(e, "local service callback"); }
         }
     }
 
@@ -47,6 +47,17 @@ internal sealed class MainThreadDispatcher
 internal sealed class ServicesHost : Component
 {
     internal MainThreadDispatcher Dispatcher = null!;
+
+    /// <summary>Makes the host of <paramref name="dispatcher"/> when there is none yet, or when it was destroyed.</summary>
+    internal static ServicesHost Ensure(ServicesHost? host, string name, MainThreadDispatcher dispatcher)
+    {
+        if (host != null && !host.IsDestroyed) return host;
+        var obj = new SceneObject(name);
+        SceneObject.KeepAcrossLoads(obj);
+        var created = obj.AddComponent<ServicesHost>();
+        created.Dispatcher = dispatcher;
+        return created;
+    }
 
     // Answers are due by the host's real clock, so latency is the same in a window and, repeatably, without one.
     protected override void OnFrame() => Dispatcher.RunDue(Clock.RealtimeSinceStartup);

@@ -61,6 +61,7 @@ public sealed class ServicesSettings
     public const string FileName = "services-settings.json";
 
     public MediationSettings Mediation { get; set; } = new();
+    public AttributionSettings Attribution { get; set; } = new();
 
     static readonly JsonSerializerOptions Options = new()
     {
@@ -98,7 +99,9 @@ public sealed class ServicesSettings
         settings.Mediation ??= new MediationSettings();
         settings.Mediation.RevenueUsd ??= new RevenueSettings();
         settings.Mediation.Failures ??= new List<InjectedFailure>();
-        var problems = settings.Mediation.Problems().ToList();
+        settings.Attribution ??= new AttributionSettings();
+        settings.Attribution.FailEventTokens ??= new List<string>();
+        var problems = settings.Mediation.Problems().Concat(settings.Attribution.Problems()).ToList();
         if (problems.Count == 0) return settings;
         Log.Error($"[QuorvexServices] Settings file {path}: {string.Join("; ", problems)}; using the defaults.");
         return new ServicesSettings();

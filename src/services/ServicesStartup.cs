@@ -4,6 +4,7 @@ namespace Quorvex.Services;
 public static class ServicesStartup
 {
     public static LocalMediationService? Mediation { get; private set; }
+    public static LocalAttributionService? Attribution { get; private set; }
 
     [Startup(StartupStage.CodeLoaded)]
     public static void InstallLocalServices()
@@ -11,11 +12,16 @@ public static class ServicesStartup
         var settings = ServicesSettings.Load();
         Mediation = new LocalMediationService(settings.Mediation, DataFolder.Combine(CallRecorder.FileName));
         MediationClients.Install(Mediation, Mediation);
+        Attribution = new LocalAttributionService(settings.Attribution, DataFolder.Combine(LocalAttributionService.FileName),
+            DataFolder.Combine(InstallIdentity.FileName));
+        AttributionClients.Install(Attribution);
     }
 
     static ServicesStartup() => GameLoop.EngineReset += () =>
     {
         Mediation?.Shutdown();
         Mediation = null;
+        Attribution?.Shutdown();
+        Attribution = null;
     };
 }
