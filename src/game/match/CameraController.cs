@@ -30,6 +30,10 @@ public sealed class CameraController : Component
     public bool IsKingView => _kingView;
     public Vector3 GoalOffset => _goalOffset;
 
+    // Set while the camera has been framed without the match tuning: a camera switched on before the match
+    // controller exists frames the first menu once the tuning can be read.
+    bool _framedWithoutTuning;
+
     protected override void OnCreated()
     {
         _initialOffset = Transform.Forward * -24f;
@@ -37,9 +41,16 @@ public sealed class CameraController : Component
         ResetZoom(GameManager.Instance?.gameConfigs.cameraStartZoom ?? 1f);
     }
 
+    protected override void OnFirstFrame()
+    {
+        if (_framedWithoutTuning && GameManager.Instance != null) ResetZoom(GameManager.Instance.gameConfigs.cameraStartZoom);
+    }
+
     public void ResetZoom(float currentLevel)
     {
-        float startZoom = GameManager.Instance?.gameConfigs.cameraStartZoom ?? 1f;
+        var game = GameManager.Instance;
+        _framedWithoutTuning = game == null;
+        float startZoom = game?.gameConfigs.cameraStartZoom ?? 1f;
         _goalOffset = _firstZoomOffset = _initialOffset * startZoom;
         _currentOffset = Transform.LocalPosition - (Target?.Position ?? Vector3.Zero);
         _goalAngles = _normalAngles;

@@ -54,6 +54,21 @@ public class ScreenPartsTests : ScreenScene
         Assert.False(Camera.IsKingView);
     }
 
+    [Fact]
+    public void The_first_menu_is_framed_with_the_start_zoom_as_the_later_menus_are()
+    {
+        Boot();
+        var expected = Camera.Transform.Forward * (-24f * Configs.cameraStartZoom);
+        AssertNear(expected, Camera.GoalOffset);
+
+        Play();
+        Game.GameOver();
+        AssertNear(expected, Camera.GoalOffset);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
