@@ -36,7 +36,8 @@ public sealed class DynamicJoystick : Component
     {
         var g = GameManager.Instance;
         var player = g?.player;
-        if (g == null || player == null || player.isDead || player.isUntouchable) return;
+        // The stick belongs to play: a touch on the menu or its settings card, before the first game, steers nothing.
+        if (g == null || g.gameState != GameManager.GameState.GAME || player == null || player.isDead || player.isUntouchable) return;
         var scheme = g.gameConfigs.controller;
         bool visible = scheme is GameManager.Controller.STATIC_VISIBLE_JOYSTICK or GameManager.Controller.DYNAMIC_VISIBLE_JOYSTICK;
         if (!IsActive)

@@ -116,6 +116,28 @@ public class SteeringTests : ScreenScene
         Assert.Equal(0f, InputHandler.GetHorizontalClamped());
     }
 
+    [Fact]
+    public void Touches_on_the_first_menu_and_its_settings_card_show_no_joystick_and_steer_nothing()
+    {
+        Boot();
+        var joystick = FindJoystick();
+        void AssertNoStick()
+        {
+            Touch(Down, 3);
+            Touch(Down + new Vector2(80, -80), 3);
+            Assert.False(joystick.IsActive);
+            Assert.False(joystick.joystickBackground!.SceneObject.ActiveSelf);
+            Assert.False(joystick.joystickButton!.SceneObject.ActiveSelf);
+            Assert.Equal(0f, InputHandler.GetHorizontalClamped());
+            Lift(Down + new Vector2(80, -80));
+        }
+
+        AssertNoStick();
+        Tap(Ui.mainPanel!.settingsButton!);
+        Assert.Equal(Panel.Type.Settings, Ui.GetTopPanelOrPopupType());
+        AssertNoStick();
+    }
+
     static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1.5f, $"expected {expected}, got {actual}");
