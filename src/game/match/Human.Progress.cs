@@ -41,16 +41,27 @@ public sealed partial class Human
                 spearComboEffectParticleSystem?.Stop();
                 spearComboEffectParticleSystem?.Play();
                 hud?.ComboIndicatorAnim(_tempHitCount);
-                for (int i = 0; i < _tempHitCount; i++)
-                {
-                    if (i == 0) g.Vibrate(HapticKind.HeavyImpact);
-                    else if (i <= _comboBuzzes.Count) _comboBuzzes[i - 1].Restart();
-                    else _comboBuzzes.Add(Tweens.DelayedCall(0.2f * i, BuzzHeavy).SetTarget(this));
-                }
+                g.Vibrate(HapticKind.HeavyImpact);
+                for (int i = 1; i < _tempHitCount; i++) ScheduleComboBuzz(0.2f * i);
             }
             else g.Vibrate(HapticKind.HeavyImpact);
         }
         if (!isUntouchable) g.cameraController?.ChangeZoom(spearSize);
+    }
+
+    /// <summary>
+    /// One heavy haptic after <paramref name="delay"/> seconds. A buzz still waiting from an earlier kill of the combo
+    /// keeps its turn; an idle one is played again, so a long run of kills stops allocating.
+    /// </summary>
+    void ScheduleComboBuzz(float delay)
+    {
+        foreach (var buzz in _comboBuzzes)
+        {
+            if (buzz.IsActive) continue;
+            buzz.SetDelay(delay).Restart();
+            return;
+        }
+        _comboBuzzes.Add(Tweens.DelayedCall(delay, BuzzHeavy).SetTarget(this));
     }
 
     public void CheckLevelUp()

@@ -53,6 +53,26 @@ public sealed class HumanTests : GameTest
         Assert.Equal("8 kills to upgrade!", UIManager.Instance.gamePanel.ObjectiveText);
     }
 
+    [Theory]
+    [InlineData(0.1, 3, 6)]
+    [InlineData(0.1, 4, 10)]
+    [InlineData(0.5, 3, 6)]
+    public void Every_kill_of_a_combo_gets_its_heavy_haptics_even_while_earlier_ones_are_still_due(double interval, int kills, int heavy)
+    {
+        BootMatch(c => { Quiet(c); c.levelKillObjectiveArray = [10]; });
+        StartLevel();
+        _haptics.Clear();
+
+        for (int i = 0; i < kills; i++)
+        {
+            Player.GainExperience(1, false, true);
+            Host.RunSeconds(interval);
+        }
+        Host.RunSeconds(1.5);
+
+        Assert.Equal(heavy, _haptics.Count(h => h == HapticKind.HeavyImpact));
+    }
+
     [Fact]
     public void Haptics_stay_silent_with_vibration_off()
     {
