@@ -48,8 +48,14 @@ public sealed class Brain : Component
         back = new Vector3(0, InitialYPos, -1);
     }
 
-    /// <summary>A fresh bot starts out heading away from the world origin and turns from there.</summary>
-    protected override void OnEnabled()
+    protected override void OnEnabled() => StartAfresh();
+
+    /// <summary>
+    /// A fresh bot starts out heading away from the world origin and turns from there. Its human calls this again
+    /// once it has placed the bot: the brain can be enabled before the placement (it comes first on the object, or
+    /// the human's reset switches it back on).
+    /// </summary>
+    internal void StartAfresh()
     {
         _stateTimer = 0;
         direction = Transform.Position;

@@ -134,7 +134,11 @@ public sealed partial class Human : Component
     {
         ResetValues();
         if (IsPlayer) PlacePlayer();
-        else PlaceBot();
+        else
+        {
+            PlaceBot();
+            _brain?.StartAfresh();
+        }
     }
 
     public Vector3 GetNewSpawnPosition()

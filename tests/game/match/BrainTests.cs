@@ -24,6 +24,24 @@ public sealed class BrainTests : CombatTest
         Assert.False(brain.isOnEdge);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_respawned_bot_first_heads_away_from_the_origin_from_its_new_place(bool afterRagdoll)
+    {
+        BootQuiet();
+        var bot = SpawnBot(1, new Vector3(20, 0, 20), steering: true);
+        var brain = bot.GetComponent<Brain>()!;
+        var before = bot.Transform.Position;
+        if (afterRagdoll) bot.SetActiveRagdollPhysics(true);
+        Game.Respawner(bot.SceneObject);
+
+        // Checked at the end of the frame that brings the bot back, before any physics step turns it.
+        Assert.True(Host.RunUntil(() => bot.SceneObject.ActiveSelf, 4));
+        Assert.True(Vector3.Distance(before, bot.Transform.Position) > 0.5f);
+        Assert.Equal(bot.Transform.Position, brain.direction);
+    }
+
     public enum Chase { Targeter, TargeterWhilePlayerDances, Ordinary }
 
     [Theory]
