@@ -28,6 +28,7 @@ public sealed class GamePanel : Panel
     // The HUD's animations play at every kill: each is made once and played again.
     Sequence? _comboAnim, _objectiveAnim;
     ValueTween<Vector3>? _comboGrow, _comboSettle;
+    float _comboAnimCooldown, _comboAnimEntry;
     Tween? _controlsHideTimer;
 
     public float LevelBarTarget => _targetFill;
@@ -122,8 +123,11 @@ public sealed class GamePanel : Panel
         comboText.Text = comboValue <= n - 2 ? texts[comboValue - 2] : texts[n - 1];
         float s = c.comboMinScale + (c.comboMaxScale - c.comboMinScale) / (n - 1) * (comboValue - 2);
 
-        if (_comboAnim == null)
+        // The banner's timing follows the tuning as it is now; the sequence is made again only when it changed.
+        if (_comboAnim == null || _comboAnimCooldown != c.comboCooldown || _comboAnimEntry != _comboAnimStartTime)
         {
+            _comboAnimCooldown = c.comboCooldown;
+            _comboAnimEntry = _comboAnimStartTime;
             var seq = Tweens.Sequence();
             _comboGrow = (ValueTween<Vector3>)banner.Transform.ScaleTo(Vector3.One * (s * 0.9f), _comboAnimStartTime).SetEase(Ease.InCubic);
             seq.Append(_comboGrow);

@@ -91,6 +91,26 @@ public class HudTests : ScreenScene
         Assert.True(banner.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    public void The_banner_fades_over_the_combo_cooldown_as_it_is_at_each_combo(float cooldown)
+    {
+        Boot();
+        Play();
+        var banner = Hud.comboParentRectTransform!.SceneObject;
+        Hud.ComboIndicatorAnim(2);
+        Host.RunSeconds(Configs.comboCooldown + 0.1);
+        Assert.False(banner.ActiveSelf);
+
+        Configs.comboCooldown = cooldown;
+        Hud.ComboIndicatorAnim(2);
+        Host.RunSeconds(cooldown - 0.15);
+        Assert.True(banner.ActiveSelf);
+        Host.RunSeconds(0.25);
+        Assert.False(banner.ActiveSelf);
+    }
+
     [Fact]
     public void Kill_indicators_float_up_and_go_back_to_their_pool()
     {
