@@ -1,9 +1,9 @@
 namespace Quorvex.Sdk.Tests;
 
-/// <summary>A component that runs the given actions from its frame callbacks.</summary>
+/// <summary>A component that runs the given action from its per-frame callback.</summary>
 public sealed class Probe : Component
 {
-    public Action? Frame, AfterFrame, Gui;
+    public Action? Frame;
 
     public static Probe Create(string name = "Probe")
     {
@@ -12,8 +12,6 @@ public sealed class Probe : Component
     }
 
     protected override void OnFrame() => Frame?.Invoke();
-    protected override void OnAfterFrame() => AfterFrame?.Invoke();
-    protected override void OnGui() => Gui?.Invoke();
 }
 
 /// <summary>

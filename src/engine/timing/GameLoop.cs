@@ -21,8 +21,6 @@ public static class GameLoop
 
     /// <summary>Raised at the start of every frame, before input is read (hosts feed input here).</summary>
     public static event Action? FrameStarting;
-    /// <summary>Raised at the very end of every frame.</summary>
-    public static event Action? FrameEnded;
 
     /// <summary>Runs the start-up stages and builds the first scene.</summary>
     public static void Boot(IEnumerable<System.Reflection.Assembly>? assemblies = null)
@@ -79,7 +77,6 @@ public static class GameLoop
             Gui.EndPass();
             Backend?.DrawOverlay();
             Lifecycle.FlushDestroyed();
-            FrameEnded?.Invoke();
         }
         finally
         {
@@ -128,7 +125,6 @@ public static class GameLoop
         PhysicsStep = null;
         Backend = null;
         FrameStarting = null;
-        FrameEnded = null;
         _accumulator = 0;
         PhysicsStepCount = 0;
         Booted = false;

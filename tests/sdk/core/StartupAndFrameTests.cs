@@ -20,7 +20,7 @@ public class StartupAndFrameTests : SdkTest
     }
 
     [Fact]
-    public void A_consumed_name_reads_as_emitted_until_the_end_of_its_frame_only()
+    public void A_consumed_name_reads_as_emitted_until_the_sweep_among_the_after_frame_listeners()
     {
         var seen = new List<string>();
         var consumed = false;
@@ -33,16 +33,18 @@ public class StartupAndFrameTests : SdkTest
             if (Clock.FrameCount == 2) consumed = QuorvexSDK.ConsumeIfEmitted("A", "B");
             seen.Add($"{Clock.FrameCount} frame {QuorvexSDK.AreEventsEmitted("A", "B")}");
         };
-        probe.AfterFrame = () => seen.Add($"{Clock.FrameCount} after {QuorvexSDK.IsEventEmitted("A")}");
-        probe.Gui = () => seen.Add($"{Clock.FrameCount} gui {QuorvexSDK.IsEventEmitted("B")}");
+        // The sweep is a plain listener registered at start-up: one put in front of it still sees the frame's
+        // consumed names, one added behind it no longer does.
+        QuorvexSDK.AddListener(QuorvexEvent.Unity.ON_LATE_UPDATE, () => seen.Add($"{Clock.FrameCount} before sweep {QuorvexSDK.IsEventEmitted("A")}"), 0);
+        QuorvexSDK.AddListener(QuorvexEvent.Unity.ON_LATE_UPDATE, () => seen.Add($"{Clock.FrameCount} after sweep {QuorvexSDK.IsEventEmitted("B")}"));
 
         Host.RunFrames(3);
 
         Assert.True(consumed);
         Assert.Equal(
-            ["1 frame True", "1 after True", "1 gui True",
-             "2 frame True", "2 after True", "2 gui True",
-             "3 frame False", "3 after False", "3 gui False"], seen);
+            ["1 frame True", "1 before sweep True", "1 after sweep True",
+             "2 frame True", "2 before sweep True", "2 after sweep False",
+             "3 frame False", "3 before sweep False", "3 after sweep False"], seen);
     }
 
     [Fact]
