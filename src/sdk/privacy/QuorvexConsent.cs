@@ -23,8 +23,11 @@ public static class QuorvexConsent
     public static void Initialize() =>
         QuorvexSDK.FunctionBinder.Bind(QuorvexSDK.SDKQuery.Privacy.CONSENT_CHECK_ACTION, (Action<object?>)CheckConsentAndDo);
 
-    /// <summary>Runs <paramref name="actionObject"/> (a parameterless action, or nothing) once the player has consented.</summary>
-    public static void CheckConsentAndDo(object? actionObject) => CheckConsentAndDo(actionObject as Action, force: false);
+    /// <summary>
+    /// Runs <paramref name="actionObject"/> (a parameterless action, or nothing) once the player has consented; any
+    /// other value is a cast failure to the caller, before anything is shown.
+    /// </summary>
+    public static void CheckConsentAndDo(object? actionObject) => CheckConsentAndDo((Action?)actionObject, force: false);
 
     static void CheckConsentAndDo(Action? action, bool force)
     {

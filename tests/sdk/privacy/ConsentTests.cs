@@ -59,6 +59,20 @@ public sealed class ConsentTests : SdkTest
     }
 
     [Fact]
+    public void An_action_argument_of_another_type_is_a_cast_failure_and_asks_nothing()
+    {
+        BootConsent();
+        _alerts.Answers.Enqueue(true);
+
+        Assert.Throws<InvalidCastException>(() => QuorvexSDK.FunctionBinder.Run(QuorvexSDK.SDKQuery.Privacy.CONSENT_CHECK_ACTION, "not an action"));
+        Host.RunFrames(2);
+
+        Assert.Empty(_alerts.Shown);
+        Assert.Empty(_events);
+        Assert.False(UserData.Load(SDKConstants.UserDataKeys.USER_CONSENT, false));
+    }
+
+    [Fact]
     public void Stored_consent_runs_actions_at_once_in_a_later_run_without_any_event()
     {
         BootConsent();
