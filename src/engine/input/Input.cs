@@ -14,8 +14,9 @@ public enum Key
 }
 
 /// <summary>
-/// Touches (the mouse is touch 0), keys and the "Horizontal" and "Vertical" axes, as of the current frame.
-/// Hosts feed raw state each frame; the autopilot and tests can feed simulated pointers the same way.
+/// Touches (the mouse is pointer 0; the list runs from the oldest finger down to the newest), keys and the
+/// "Horizontal" and "Vertical" axes, as of the current frame. Hosts feed raw state each frame; the autopilot and
+/// tests can feed simulated pointers the same way.
 /// </summary>
 public static class Input
 {
@@ -26,6 +27,9 @@ public static class Input
     static readonly Vector2[] _lastPos = new Vector2[MaxPointers];
     static readonly Touch[] _touches = new Touch[MaxPointers];
     static int _touchCount;
+    // Pointer ids in the order their fingers went down: the touch list follows it, so its last entry is the newest finger.
+    static readonly int[] _downOrder = new int[MaxPointers];
+    static int _downOrderCount;
     static readonly bool[] _keys = new bool[(int)Key.PageDown + 1];
     static readonly bool[] _keysBefore = new bool[(int)Key.PageDown + 1];
     static readonly bool[] _keysFed = new bool[(int)Key.PageDown + 1];
@@ -94,11 +98,18 @@ public static class Input
         _typedFed.Clear();
         _wheel = _wheelFed;
         _wheelFed = 0;
-        _touchCount = 0;
+        int kept = 0;
+        for (int i = 0; i < _downOrderCount; i++)
+            if (_wasDown[_downOrder[i]]) _downOrder[kept++] = _downOrder[i];
+        _downOrderCount = kept;
         for (int id = 0; id < MaxPointers; id++)
+            if (_down[id] && !_wasDown[id]) _downOrder[_downOrderCount++] = id;
+
+        _touchCount = 0;
+        for (int i = 0; i < _downOrderCount; i++)
         {
+            int id = _downOrder[i];
             bool down = _down[id], was = _wasDown[id];
-            if (!down && !was) continue;
             TouchPhase phase;
             Vector2 delta = was ? _pos[id] - _lastPos[id] : Vector2.Zero;
             if (down && !was) phase = TouchPhase.Began;
@@ -113,6 +124,6 @@ public static class Input
     internal static void Reset()
     {
         Array.Clear(_down); Array.Clear(_wasDown); Array.Clear(_keys); Array.Clear(_keysBefore); Array.Clear(_keysFed);
-        _touchCount = 0; _typedFed.Clear(); _typed = ""; _wheel = _wheelFed = 0; Simulated = false;
+        _touchCount = _downOrderCount = 0; _typedFed.Clear(); _typed = ""; _wheel = _wheelFed = 0; Simulated = false;
     }
 }

@@ -61,6 +61,28 @@ public class PlatformTests : EngineTest
     }
 
     [Fact]
+    public void The_touch_list_runs_from_the_oldest_finger_down_to_the_newest()
+    {
+        Boot();
+        string List() => string.Join(" ", Enumerable.Range(0, Input.TouchCount).Select(i => $"{Input.GetTouch(i).FingerId}:{Input.GetTouch(i).Phase}"));
+        var seen = new List<string>();
+        void Frame(int id, bool down)
+        {
+            Input.SetPointer(id, new Vector2(10 * id, 10), down);
+            Host.RunFrame();
+            seen.Add(List());
+        }
+
+        Frame(3, true);
+        Frame(1, true);
+        Frame(3, false);
+        Frame(3, true);
+        Frame(1, false);
+
+        Assert.Equal(["3:Began", "3:Stationary 1:Began", "3:Ended 1:Stationary", "1:Stationary 3:Began", "1:Ended 3:Stationary"], seen);
+    }
+
+    [Fact]
     public void Touches_get_phases_from_raw_pointer_state_and_keys_drive_the_axes()
     {
         Boot();

@@ -77,6 +77,34 @@ public sealed class NativeScreenUtilitiesTests : SdkTest
     }
 
     [Fact]
+    public void The_latest_touch_is_the_newest_finger_down_whatever_its_pointer_id()
+    {
+        Boot(null, typeof(QuorvexSDK).Assembly);
+        var seen = new List<string>();
+        Action<int> down = n => seen.Add($"down {n}");
+        Action<int> up = n => seen.Add($"up {n}");
+        TouchTrackingUtility.TouchDownTracked += down;
+        TouchTrackingUtility.TouchUpTracked += up;
+        try
+        {
+            Input.SetPointer(3, new Vector2(30, 30), true);
+            Host.RunFrame();
+            Input.SetPointer(1, new Vector2(10, 10), true);
+            Host.RunFrame();
+            Input.SetPointer(1, new Vector2(10, 10), false);
+            Host.RunFrame();
+            Input.SetPointer(3, new Vector2(30, 30), false);
+            Host.RunFrame();
+        }
+        finally
+        {
+            TouchTrackingUtility.TouchDownTracked -= down;
+            TouchTrackingUtility.TouchUpTracked -= up;
+        }
+        Assert.Equal(["down 1", "down 2", "up 2", "up 1"], seen);
+    }
+
+    [Fact]
     public void Subscribing_from_many_threads_at_once_loses_nobody()
     {
         Boot(null, typeof(QuorvexSDK).Assembly);
