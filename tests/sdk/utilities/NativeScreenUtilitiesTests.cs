@@ -46,8 +46,8 @@ public sealed class NativeScreenUtilitiesTests : SdkTest
         Assert.Equal("Activity Error!", NativeUtilities.ReadBuildNumber(null));
     }
 
-    [Fact]
-    public void Touches_raise_one_down_and_one_up_per_frame_for_the_latest_touch()
+    /// <summary>The notifications the touch tracker raises while <paramref name="play"/> feeds pointers and runs frames.</summary>
+    List<string> TrackTouches(Action play)
     {
         Boot(null, typeof(QuorvexSDK).Assembly);
         var seen = new List<string>();
@@ -55,52 +55,47 @@ public sealed class NativeScreenUtilitiesTests : SdkTest
         Action<int> up = n => seen.Add($"up {n}");
         TouchTrackingUtility.TouchDownTracked += down;
         TouchTrackingUtility.TouchUpTracked += up;
-        try
-        {
-            Assert.NotNull(SceneObject.Find(TouchTrackingUtility.ObjectName));
-            Input.SetPointer(1, new Vector2(10, 10), true);
-            Input.SetPointer(2, new Vector2(20, 20), true);
-            Host.RunFrame();
-            Host.RunFrame();
-            Input.SetPointer(2, new Vector2(20, 20), false);
-            Host.RunFrame();
-            Input.SetPointer(1, new Vector2(10, 10), false);
-            Host.RunFrame();
-            Host.RunFrame();
-        }
+        try { play(); }
         finally
         {
             TouchTrackingUtility.TouchDownTracked -= down;
             TouchTrackingUtility.TouchUpTracked -= up;
         }
+        return seen;
+    }
+
+    static void Pointer(int id, bool down) => Input.SetPointer(id, new Vector2(10 * id, 10 * id), down);
+
+    [Fact]
+    public void Touches_raise_one_down_and_one_up_per_frame_for_the_latest_touch()
+    {
+        var seen = TrackTouches(() =>
+        {
+            Assert.NotNull(SceneObject.Find(TouchTrackingUtility.ObjectName));
+            Pointer(1, true);
+            Pointer(2, true);
+            Host.RunFrame();
+            Host.RunFrame();
+            Pointer(2, false);
+            Host.RunFrame();
+            Pointer(1, false);
+            Host.RunFrame();
+            Host.RunFrame();
+        });
         Assert.Equal(["down 2", "up 2", "up 1"], seen);
     }
 
     [Fact]
     public void The_latest_touch_is_the_newest_finger_down_whatever_its_pointer_id()
     {
-        Boot(null, typeof(QuorvexSDK).Assembly);
-        var seen = new List<string>();
-        Action<int> down = n => seen.Add($"down {n}");
-        Action<int> up = n => seen.Add($"up {n}");
-        TouchTrackingUtility.TouchDownTracked += down;
-        TouchTrackingUtility.TouchUpTracked += up;
-        try
+        var seen = TrackTouches(() =>
         {
-            Input.SetPointer(3, new Vector2(30, 30), true);
-            Host.RunFrame();
-            Input.SetPointer(1, new Vector2(10, 10), true);
-            Host.RunFrame();
-            Input.SetPointer(1, new Vector2(10, 10), false);
-            Host.RunFrame();
-            Input.SetPointer(3, new Vector2(30, 30), false);
-            Host.RunFrame();
-        }
-        finally
-        {
-            TouchTrackingUtility.TouchDownTracked -= down;
-            TouchTrackingUtility.TouchUpTracked -= up;
-        }
+            foreach (var (id, down) in new[] { (3, true), (1, true), (1, false), (3, false) })
+            {
+                Pointer(id, down);
+                Host.RunFrame();
+            }
+        });
         Assert.Equal(["down 1", "down 2", "up 2", "up 1"], seen);
     }
 
