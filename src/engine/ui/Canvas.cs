@@ -6,6 +6,11 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The layout is made for <see cref="Canvas.ReferenceResolution"/> and scaled to the screen.</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// The reference rectangle is scaled to fit inside the screen whole, so the canvas is never narrower or shorter
+    /// than it: a layout that fits the reference fits any aspect, and the extra room goes to the longer side.
+    /// </summary>
+    ExpandToFitReference,
 }
 
 /// <summary>
@@ -48,6 +53,7 @@ public sealed class Canvas : Component
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return _constantScale;
         var r = ReferenceResolution;
         if (r.X <= 0 || r.Y <= 0) return 1f;
+        if (ScaleMode == CanvasScaleMode.ExpandToFitReference) return MathF.Min(width / r.X, height / r.Y);
         float logW = MathF.Log2(width / r.X), logH = MathF.Log2(height / r.Y);
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logW + (logH - logW) * m);

@@ -17,8 +17,19 @@ public static class ScreenKit
     public static readonly Color Dim = new(0.05f, 0.07f, 0.16f, 0.62f);
     public static readonly Color TextShadow = new(0.04f, 0.06f, 0.18f, 0.55f);
 
-    /// <summary>A layout root: the canvas of the screens, 1080 × 1920 reference, scaling with the window.</summary>
-    public static Canvas CreateCanvas(string name, int sortingOrder) => UiBuilder.CreateCanvas(name, sortingOrder, new Vector2(1080, 1920), 0.5f);
+    /// <summary>
+    /// The smallest layout every screen is made to fit, in layout units: a 1080-wide phone (1080 × 1920 at 9:16) and, in
+    /// landscape, a 1600-high strip. Taller or wider windows only add room between the edges and the middle.
+    /// </summary>
+    public static readonly Vector2 MinimumLayout = new(1080, 1600);
+
+    /// <summary>A layout root: the canvas of the screens, which always holds <see cref="MinimumLayout"/> whole.</summary>
+    public static Canvas CreateCanvas(string name, int sortingOrder)
+    {
+        var canvas = UiBuilder.CreateCanvas(name, sortingOrder, MinimumLayout);
+        canvas.ScaleMode = CanvasScaleMode.ExpandToFitReference;
+        return canvas;
+    }
 
     /// <summary>Bold text with a soft drop shadow (a darker copy behind it), readable over the arena.</summary>
     public static Label Title(string name, RectTransform parent, string text, float fontSize, Color color, float shadowDrop = 6)

@@ -85,7 +85,9 @@ public static class ScreensBuilder
         panel.comboText = comboText;
 
         var hint = UiBuilder.CreateRect("ControlsHint", rt);
-        hint.Place(Middle, new Vector2(0, 120), new Vector2(700, 300));
+        // Below the player's figure (which the camera keeps near the middle), over the thumb's area, so it shows the
+        // gesture without covering the figure or its name.
+        hint.Place(Middle, new Vector2(0, -330), new Vector2(700, 300), Middle);
         var track = UiBuilder.CreateImage("Track", hint, new Color(1, 1, 1, 0.22f), 30);
         track.RaycastTarget = false;
         track.Place(Middle, new Vector2(0, 40), new Vector2(520, 60));
@@ -134,23 +136,26 @@ public static class ScreensBuilder
         Shade(rt, top: true, 1000, 0.75f);
         Shade(rt, top: false, 900, 0.6f);
 
-        var title = ScreenKit.Title("Title", rt, "VEXTREL", 190, Color.White, 12);
-        title.RectTransform.ParentRect!.Place(Top, new Vector2(0, -400), new Vector2(1000, 220));
-        var badge = UiBuilder.CreateImage("Badge3D", rt, Color.White, 50);
+        // The title, its "3D" badge and the tagline are one block, laid out together.
+        var logo = UiBuilder.CreateRect("Logo", rt);
+        logo.Place(Top, new Vector2(0, -300), new Vector2(1000, 360));
+        var title = ScreenKit.Title("Title", logo, "VEXTREL", 190, Color.White, 12);
+        title.RectTransform.ParentRect!.Place(Top, Vector2.Zero, new Vector2(1000, 220));
+        var badge = UiBuilder.CreateImage("Badge3D", logo, Color.White, 50);
         badge.Sprite = Sprite.VerticalGradient(ScreenKit.OrangeLight, ScreenKit.Orange);
         badge.ShadowColor = new Color(0.45f, 0.2f, 0.02f, 0.9f);
         badge.ShadowOffset = new Vector2(0, -8);
         badge.ShadowBlur = 2;
         badge.RaycastTarget = false;
-        badge.Place(Top, new Vector2(0, -560), new Vector2(200, 100));
+        badge.Place(Top, new Vector2(0, -165), new Vector2(200, 100));
         var badgeText = UiBuilder.CreateLabel("Text", badge.RectTransform, "3D", 74, Color.White);
         badgeText.Bold = true;
         badgeText.RectTransform.Stretch();
-        var tagline = ScreenKit.Title("Tagline", rt, "Grow your spear. Rule the arena.", 46, Color.White, 4);
-        tagline.RectTransform.ParentRect!.Place(Top, new Vector2(0, -680), new Vector2(1000, 70));
+        var tagline = ScreenKit.Title("Tagline", logo, "Grow your spear. Rule the arena.", 46, Color.White, 4);
+        tagline.RectTransform.ParentRect!.Place(Top, new Vector2(0, -285), new Vector2(1000, 70));
 
         var nameCaption = ScreenKit.Title("NameCaption", rt, "YOUR NAME", 38, new Color(1, 1, 1, 0.9f), 3);
-        nameCaption.RectTransform.ParentRect!.Place(Bottom, new Vector2(0, 760), new Vector2(640, 50));
+        nameCaption.RectTransform.ParentRect!.Place(Bottom, new Vector2(0, 750), new Vector2(640, 50));
         var field = UiBuilder.CreateInputField("NameInputField", rt, "Tap to enter your name", 46);
         var fieldBg = (Image)field.TargetGraphic!;
         fieldBg.Color = Color.White;
@@ -162,11 +167,11 @@ public static class ScreensBuilder
         field.TextComponent!.Alignment = TextAnchor.MiddleCenter;
         field.TextComponent.Bold = true;
         field.Placeholder!.Alignment = TextAnchor.MiddleCenter;
-        field.Place(Bottom, new Vector2(0, 660), new Vector2(680, 110));
+        field.Place(Bottom, new Vector2(0, 620), new Vector2(680, 110));
         panel.nameInputField = field;
 
         var play = ScreenKit.PillButton("PlayButton", rt, "PLAY", ScreenKit.Green, ScreenKit.GreenLight, new Vector2(600, 190), 104);
-        play.Place(Bottom, new Vector2(0, 360));
+        play.Place(Bottom, new Vector2(0, 330));
         play.SceneObject.AddComponent<ButtonAnim>();
         panel.playButton = play;
 
