@@ -59,6 +59,16 @@ public sealed class CameraController : Component
         _followSpeed = 4f;
     }
 
+    /// <summary>Puts the view where it is heading at once instead of gliding there: a cut to the next view.</summary>
+    public void SnapToGoal()
+    {
+        _currentOffset = _goalOffset;
+        _currentAngles = _goalAngles;
+        Transform.LocalRotation = MathX.Euler(_currentAngles);
+        if (_kingView || Target == null || GameManager.Instance?.player is not { } player || !player.SceneObject.ActiveInHierarchy)
+            Transform.LocalPosition = _currentOffset;
+    }
+
     public void ChangeZoom(float newSize)
     {
         float factor = GameManager.Instance?.gameConfigs.cameraZoomFactor ?? 0f;

@@ -52,7 +52,10 @@ public sealed partial class GameManager
     {
         ResetVariables();
         Player.SceneObject.SetActive(false);
+        bool fromKing = cameraController?.IsKingView ?? false;
         cameraController?.ResetZoom(gameConfigs.cameraStartZoom);
+        // Out of the revive scene the camera looks at the sky far from the arena: the menu opens on the arena view.
+        if (fromKing) cameraController!.SnapToGoal();
         UIManager.Instance?.ShowPanel(Panel.Type.Main, false, false);
         gameState = GameState.MENU;
     }

@@ -27,7 +27,7 @@ public sealed class KillIndicator : Component
         var rect = RectTransform.Of(root);
         rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(190, 86));
         var img = root.AddComponent<Image>();
-        img.Sprite = Sprite.VerticalGradient(Color.FromHex("#FF6B78"), ScreenKit.Red);
+        img.Sprite = Sprite.VerticalGradient(ScreenKit.Red, ScreenKit.RedDeep);
         img.CornerRadius = 43;
         img.RaycastTarget = false;
         img.Color = new Color(1, 1, 1, 0);

@@ -1,12 +1,26 @@
 namespace Vextrel.Game;
 
-/// <summary>The lose screen: restart the level; three seconds in, the camera backs off to the death view.</summary>
+/// <summary>
+/// The lose screen: restart the level; three seconds in, the camera backs off to the death view. Its title says how the
+/// player died: speared, or in the water.
+/// </summary>
 public sealed class LosePanel : Panel
 {
+    public const string SpearedTitle = "SPEARED!", SpearedSubtitle = "Grow bigger and take their spears";
+    public const string DrownedTitle = "SPLASH!", DrownedSubtitle = "Keep away from the water's edge";
+
     public Button? restartButton;
+    public Label? titleText, subtitleText;
     Tween? _cameraDelay;
 
     protected override void OnCreated() => restartButton?.OnClick.AddListener(OnClickRestart);
+
+    protected override void OnEnabled()
+    {
+        bool drowned = GameManager.Instance?.player?.isFalling ?? false;
+        if (titleText != null) titleText.Text = drowned ? DrownedTitle : SpearedTitle;
+        if (subtitleText != null) subtitleText.Text = drowned ? DrownedSubtitle : SpearedSubtitle;
+    }
 
     public void ChangeCameraForDie()
     {

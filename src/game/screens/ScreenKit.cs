@@ -3,15 +3,21 @@ namespace Vextrel.Game;
 /// <summary>The screens' shared look: colours, chunky outlined titles, glossy pill buttons, cards and dimming layers.</summary>
 public static class ScreenKit
 {
-    public static readonly Color Green = Color.FromHex("#35C85A");
-    public static readonly Color GreenLight = Color.FromHex("#62E07F");
-    public static readonly Color Orange = Color.FromHex("#FF8A2B");
-    public static readonly Color OrangeLight = Color.FromHex("#FFAE5C");
-    public static readonly Color Blue = Color.FromHex("#2F8CFF");
-    public static readonly Color BlueLight = Color.FromHex("#63ABFF");
+    // Grounds that carry white text are deep enough for a contrast of at least 4.5 : 1 at their lighter end.
+    public static readonly Color Green = Color.FromHex("#0F6E2E");
+    public static readonly Color GreenLight = Color.FromHex("#15843A");
+    public static readonly Color Orange = Color.FromHex("#A5380A");
+    public static readonly Color OrangeLight = Color.FromHex("#CB470C");
+    public static readonly Color Blue = Color.FromHex("#1B55CC");
+    public static readonly Color BlueLight = Color.FromHex("#2A6BE8");
     public static readonly Color Yellow = Color.FromHex("#FFD43B");
-    public static readonly Color Red = Color.FromHex("#FF4B5C");
+    public static readonly Color Red = Color.FromHex("#D53346");
+    public static readonly Color RedDeep = Color.FromHex("#B01E38");
+    public static readonly Color ComboTop = Color.FromHex("#7B2CBF");
+    public static readonly Color ComboBottom = Color.FromHex("#5A1E9E");
     public static readonly Color Ink = Color.FromHex("#1B2140");
+    /// <summary>Secondary text on the white cards and fields.</summary>
+    public static readonly Color Muted = Color.FromHex("#4E566B");
     public static readonly Color CardTop = Color.FromHex("#FFFFFF");
     public static readonly Color CardBottom = Color.FromHex("#E9EEFA");
     public static readonly Color Dim = new(0.05f, 0.07f, 0.16f, 0.62f);

@@ -7,6 +7,10 @@ namespace Vextrel.Game;
 public static class ScreensBuilder
 {
     static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
+    /// <summary>Width of the combo banner at scale 1, in layout units.</summary>
+    public const float ComboWidth = 350;
+    /// <summary>The scale the combo banner enters at.</summary>
+    public const float ComboEntryScale = 3;
 
     /// <summary>Adds the <see cref="UIManager"/> to <paramref name="managers"/> and builds every screen under a new canvas.</summary>
     public static UIManager Build(SceneObject managers, out Canvas canvas)
@@ -51,7 +55,7 @@ public static class ScreensBuilder
 
         var barBack = UiBuilder.CreateImage("LevelBarBack", rt, new Color(0.04f, 0.06f, 0.18f, 0.55f), 30);
         barBack.RaycastTarget = false;
-        barBack.Place(Top, new Vector2(0, -150), new Vector2(640, 60));
+        barBack.Place(Top, new Vector2(0, -150), new Vector2(600, 60));
         var bar = UiBuilder.CreateImage("LevelBar", barBack.RectTransform, Color.White, 22);
         bar.Sprite = Sprite.VerticalGradient(Color.FromHex("#9BF27A"), Color.FromHex("#3CC94F"));
         bar.FillMethod = FillMethod.Horizontal;
@@ -77,10 +81,17 @@ public static class ScreensBuilder
         kills.Place(Top, new Vector2(0, -640), new Vector2(10, 10));
         panel.killIndicatorTextsParent = kills;
 
-        var combo = ScreenKit.Ribbon("Combo", rt, Color.FromHex("#FF7A45"), Color.FromHex("#E8304A"), new Color(0.35f, 0.02f, 0.1f, 0.7f), 9, 60);
-        combo.RectTransform.Place(Top, new Vector2(0, -760), new Vector2(620, 120), Middle);
-        var comboText = ScreenKit.Title("ComboText", combo.RectTransform, "", 74, ScreenKit.Yellow, 5);
-        comboText.RectTransform.ParentRect!.Stretch(20, 0, 20, 0);
+        // The banner enters at three times its size and rests at up to the largest combo scale, so its base size is a
+        // third of the narrowest screen: the entry stays whole on screen.
+        var combo = ScreenKit.Ribbon("Combo", rt, ScreenKit.ComboTop, ScreenKit.ComboBottom, new Color(0.16f, 0.03f, 0.3f, 0.75f), 5, 34);
+        combo.RectTransform.Place(Top, new Vector2(0, -600), new Vector2(ComboWidth, 80), Middle);
+        var comboText = ScreenKit.Title("ComboText", combo.RectTransform, "", 46, ScreenKit.Yellow, 3);
+        comboText.RectTransform.ParentRect!.Stretch(14, 0, 14, 0);
+        foreach (var label in comboText.RectTransform.ParentRect!.SceneObject.GetComponentsInChildren<Label>())
+        {
+            label.AutoSize = true;
+            label.MinFontSize = 24;
+        }
         panel.comboParentRectTransform = combo.RectTransform;
         panel.comboText = comboText;
 
@@ -167,6 +178,7 @@ public static class ScreensBuilder
         field.TextComponent!.Alignment = TextAnchor.MiddleCenter;
         field.TextComponent.Bold = true;
         field.Placeholder!.Alignment = TextAnchor.MiddleCenter;
+        field.Placeholder.Color = ScreenKit.Muted;
         field.Place(Bottom, new Vector2(0, 620), new Vector2(680, 110));
         panel.nameInputField = field;
 
@@ -190,7 +202,7 @@ public static class ScreensBuilder
         card.Place(Middle, new Vector2(0, 60), new Vector2(880, 780));
         var header = UiBuilder.CreateLabel("Header", card.RectTransform, "SETTINGS", 80, ScreenKit.Ink);
         header.Bold = true;
-        header.RectTransform.Place(Top, new Vector2(0, -60), new Vector2(700, 110), new Vector2(0.5f, 1));
+        header.RectTransform.Place(Top, new Vector2(0, -60), new Vector2(520, 110), new Vector2(0.5f, 1));
         var line = UiBuilder.CreateImage("Line", card.RectTransform, new Color(0.1f, 0.14f, 0.3f, 0.1f), 3);
         line.RaycastTarget = false;
         line.Place(Top, new Vector2(0, -200), new Vector2(740, 6));
@@ -236,7 +248,7 @@ public static class ScreensBuilder
         var title = ScreenKit.Title("Title", rt, "SECOND CHANCE!", 110, ScreenKit.Yellow, 9);
         title.RectTransform.ParentRect!.Place(Top, new Vector2(0, -230), new Vector2(1040, 140));
         var sub = ScreenKit.Title("Subtitle", rt, "The king can bring you back", 48, Color.White, 4);
-        sub.RectTransform.ParentRect!.Place(Top, new Vector2(0, -340), new Vector2(1000, 70));
+        sub.RectTransform.ParentRect!.Place(Top, new Vector2(0, -380), new Vector2(1000, 70));
 
         var dial = UiBuilder.CreateImage("CounterBack", rt, new Color(0.04f, 0.06f, 0.18f, 0.7f));
         dial.Sprite = Sprite.Circle;
@@ -262,7 +274,8 @@ public static class ScreensBuilder
         adIcon.RectTransform.Pivot = Middle;
         revive.SceneObject.AddComponent<ButtonAnim>();
         panel.reviveButton = revive;
-        var exit = ScreenKit.TextButton("ExitButton", rt, "No thanks", new Vector2(360, 100), 48, new Color(1, 1, 1, 0.9f));
+        var exit = ScreenKit.TextButton("ExitButton", rt, "No thanks", new Vector2(360, 100), 48, Color.White);
+        ((Image)exit.TargetGraphic!).Color = ScreenKit.TextShadow with { A = 0.65f };
         exit.Place(Bottom, new Vector2(0, 220));
         panel.exitButton = exit;
         return panel;
@@ -274,7 +287,7 @@ public static class ScreensBuilder
         var rt = RectTransform.Of(panel.SceneObject);
         Shade(rt, top: true, 1000, 0.6f);
         Shade(rt, top: false, 900, 0.7f);
-        var ribbon = ScreenKit.Ribbon("Ribbon", rt, Color.FromHex("#FF6A6A"), Color.FromHex("#D42A45"), new Color(0.35f, 0.02f, 0.08f, 0.85f), 12, 70);
+        var ribbon = ScreenKit.Ribbon("Ribbon", rt, ScreenKit.Red, ScreenKit.RedDeep, new Color(0.35f, 0.02f, 0.08f, 0.85f), 12, 70);
         ribbon.Place(Top, new Vector2(0, -430), new Vector2(860, 200));
         var skull = UiBuilder.CreateImage("Icon", ribbon.RectTransform, Color.White);
         skull.Sprite = Sprite.Circle;
@@ -286,10 +299,12 @@ public static class ScreensBuilder
         cross.Sprite = Sprite.Icon(UiShape.Cross, 0.16f);
         cross.RaycastTarget = false;
         cross.RectTransform.Stretch(36, 36, 36, 36);
-        var title = ScreenKit.Title("Title", ribbon.RectTransform, "SPEARED!", 130, Color.White, 8);
+        var title = ScreenKit.Title("Title", ribbon.RectTransform, LosePanel.SpearedTitle, 130, Color.White, 8);
         title.RectTransform.ParentRect!.Stretch(20, 10, 20, 0);
-        var sub = ScreenKit.Title("Subtitle", rt, "Grow bigger and take their spears", 48, Color.White, 4);
-        sub.RectTransform.ParentRect!.Place(Top, new Vector2(0, -600), new Vector2(1000, 70));
+        var sub = ScreenKit.Title("Subtitle", rt, LosePanel.SpearedSubtitle, 48, Color.White, 4);
+        panel.titleText = title;
+        panel.subtitleText = sub;
+        sub.RectTransform.ParentRect!.Place(Top, new Vector2(0, -650), new Vector2(1000, 70));
         var restart = ScreenKit.PillButton("RestartButton", rt, "RESTART", ScreenKit.Orange, ScreenKit.OrangeLight, new Vector2(620, 180), 92);
         restart.Place(Bottom, new Vector2(0, 400));
         restart.SceneObject.AddComponent<ButtonAnim>();
@@ -302,7 +317,7 @@ public static class ScreensBuilder
         var panel = ScreenKit.CreatePanel<LevelUpPanel>(root, Panel.Type.LevelUpPanel);
         var rt = RectTransform.Of(panel.SceneObject);
         Shade(rt, top: false, 800, 0.55f);
-        var banner = ScreenKit.Ribbon("LevelUpBanner", rt, Color.FromHex("#FFB23E"), Color.FromHex("#FF6A1F"), new Color(0.5f, 0.25f, 0.0f, 0.85f), 12, 70);
+        var banner = ScreenKit.Ribbon("LevelUpBanner", rt, ScreenKit.OrangeLight, ScreenKit.Orange, new Color(0.5f, 0.25f, 0.0f, 0.85f), 12, 70);
         banner.Place(Top, new Vector2(0, -500), new Vector2(860, 200));
         var text = ScreenKit.Title("LevelUpText", banner.RectTransform, "LEVEL UP!", 130, Color.White, 8);
         text.RectTransform.ParentRect!.Stretch(20, 0, 20, 0);
@@ -328,8 +343,8 @@ public static class ScreensBuilder
         panel.isAlwaysPopup = true;
         var rt = RectTransform.Of(panel.SceneObject);
         panel.filterImage = ScreenKit.Filter(rt, ScreenKit.Dim);
-        var card = ScreenKit.Card("Card", rt, new Vector2(880, 820));
-        card.Place(Middle, new Vector2(0, 40), new Vector2(880, 820));
+        var card = ScreenKit.Card("Card", rt, new Vector2(880, 900));
+        card.Place(Middle, new Vector2(0, 40), new Vector2(880, 900));
         for (int i = 0; i < 5; i++)
         {
             var star = UiBuilder.CreateImage("Star", card.RectTransform, ScreenKit.Yellow);
@@ -339,14 +354,14 @@ public static class ScreensBuilder
         }
         var header = UiBuilder.CreateLabel("Header", card.RectTransform, "Enjoying Vextrel 3D?", 68, ScreenKit.Ink);
         header.Bold = true;
-        header.RectTransform.Place(Top, new Vector2(0, -290), new Vector2(800, 100));
-        var body = UiBuilder.CreateLabel("Body", card.RectTransform, "Your stars help other players find the arena!", 44, UiBuilder.TextMuted);
-        body.RectTransform.Place(Top, new Vector2(0, -400), new Vector2(720, 130));
+        header.RectTransform.Place(Top, new Vector2(0, -270), new Vector2(800, 100));
+        var body = UiBuilder.CreateLabel("Body", card.RectTransform, "Your stars help other players find the arena!", 44, ScreenKit.Muted);
+        body.RectTransform.Place(Top, new Vector2(0, -380), new Vector2(720, 110));
         var rate = ScreenKit.PillButton("RateButton", card.RectTransform, "RATE US", ScreenKit.Orange, ScreenKit.OrangeLight, new Vector2(540, 160), 76);
-        rate.Place(Bottom, new Vector2(0, 230));
+        rate.Place(Bottom, new Vector2(0, 225));
         rate.SceneObject.AddComponent<ButtonAnim>();
         panel.rateButton = rate;
-        var cancel = ScreenKit.TextButton("CancelButton", card.RectTransform, "Not now", new Vector2(320, 90), 44, UiBuilder.TextMuted);
+        var cancel = ScreenKit.TextButton("CancelButton", card.RectTransform, "Not now", new Vector2(320, 90), 44, ScreenKit.Muted);
         ((Image)cancel.TargetGraphic!).Color = new Color(0.1f, 0.14f, 0.3f, 0.07f);
         cancel.Place(Bottom, new Vector2(0, 85));
         panel.cancelButton = cancel;

@@ -35,6 +35,39 @@ public class EndOfLifeScreensTests : ScreenScene
     }
 
     [Fact]
+    public void A_revive_offer_that_runs_out_opens_the_menu_on_the_arena_view_not_the_king_view()
+    {
+        PlayAndShow(Panel.Type.Game);
+        Camera.ResetZoom(Configs.cameraStartZoom);
+        Player.SceneObject.SetActive(false);
+        Host.RunSeconds(3);
+        var menuView = Camera.Transform.LocalPosition;
+
+        Player.SceneObject.SetActive(true);
+        Camera.GoToKing();
+        Host.RunSeconds(2);
+        Assert.True(Vector3.Distance(menuView, Camera.Transform.LocalPosition) > 30, "the camera went to the king");
+        Ui.ShowPanel(Panel.Type.Revive, false, false);
+        Host.RunSeconds(Configs.reviveTime + 1.1);
+
+        Assert.Equal(Panel.Type.Main, Ui.GetTopPanelOrPopupType());
+        Assert.False(Camera.IsKingView);
+        Assert.True(Vector3.Distance(menuView, Camera.Transform.LocalPosition) < 0.5f, $"camera at {Camera.Transform.LocalPosition}, menu view {menuView}");
+    }
+
+    [Theory]
+    [InlineData(false, LosePanel.SpearedTitle, LosePanel.SpearedSubtitle)]
+    [InlineData(true, LosePanel.DrownedTitle, LosePanel.DrownedSubtitle)]
+    public void The_lose_title_says_how_the_player_died(bool fellInWater, string title, string subtitle)
+    {
+        PlayAndShow(Panel.Type.Game);
+        Player.isFalling = fellInWater;
+        Ui.ShowPanel(Panel.Type.LosePanel, false, false);
+        Assert.Equal(title, Ui.losePanel!.titleText!.Text);
+        Assert.Equal(subtitle, Ui.losePanel.subtitleText!.Text);
+    }
+
+    [Fact]
     public void Revive_exit_cannot_be_pressed_in_the_first_two_seconds()
     {
         PlayAndShow(Panel.Type.Revive);
