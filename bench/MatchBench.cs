@@ -1,15 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Vextrel.App;
 using Vextrel.Engine;
-using Vextrel.Game;
 
 namespace Vextrel.Bench;
 
-/// <summary>
-/// One headless frame of a match in progress: the game's scene data (bots, pieces, boost pieces) and ten times as many,
-/// with the autopilot playing the player, measured after ninety seconds of warm-up: by then most humans have died
-/// and come back once, and a human's first death is the one that sets up its ragdoll for good.
-/// </summary>
+/// <summary>One headless frame of a match in progress (<see cref="LiveMatch"/>) at the shipped crowd and ten times it.</summary>
 [MemoryDiagnoser]
 public class MatchBench
 {
@@ -19,29 +13,7 @@ public class MatchBench
     HeadlessHost _host = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        EngineState.ResetAll();
-        Log.ToConsole = false;
-        DataFolder.Use(Path.Combine(Path.GetTempPath(), "vextrel-bench", Guid.NewGuid().ToString("N")));
-        Preferences.Reload();
-        Rng.Seed(7);
-        var data = SceneData.Load();
-        var c = data.Configs;
-        c.spawnHumanCount *= Crowd;
-        c.initialPieceCount *= Crowd;
-        c.initialBoostPieceCount *= Crowd;
-        foreach (var pool in data.PoolSizes.Keys.ToArray()) data.PoolSizes[pool] *= Crowd;
-        Scene.SetBuilder(() =>
-        {
-            GameScene.Build(data);
-            new SceneObject("Autopilot").AddComponent<Autopilot>();
-        });
-        _host = new HeadlessHost(1f / 60f).Boot(Array.Empty<System.Reflection.Assembly>());
-        _host.RunSeconds(90);
-        if (GameManager.Instance!.gameState != GameManager.GameState.GAME)
-            throw new InvalidOperationException("The match is not being played after the warm-up.");
-    }
+    public void Setup() => _host = LiveMatch.Start(Crowd);
 
     [Benchmark]
     public void Frame() => _host.RunFrame();

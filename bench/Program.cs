@@ -5,5 +5,10 @@ namespace Vextrel.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*Frame*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench -- match-vs-physics [rounds]
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "match-vs-physics") MatchVersusPhysics.Run(args);
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

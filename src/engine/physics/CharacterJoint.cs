@@ -151,6 +151,27 @@ public sealed class CharacterJoint : Component
         body2.SetActivationState(true);
     }
 
+    /// <summary>Builds the same constraints between the copies of its bodies in another world, at their current pose.</summary>
+    internal void CopyInto(World world, Dictionary<RigidBody, RigidBody> copies, HashSet<(ulong, ulong)> ignored)
+    {
+        if (!_built) return;
+        var body1 = copies[_socket!.Body1];
+        var body2 = copies[_socket.Body2];
+        var t = Transform;
+        Vector3 axis = Direction(t.TransformDirection(_s.Axis), Vector3.UnitX);
+        Vector3 swing = t.TransformDirection(_s.SwingAxis);
+        swing -= axis * Vector3.Dot(axis, swing);
+        swing = Direction(swing, Perpendicular(axis));
+        world.CreateConstraint<BallSocket>(body1, body2).Initialize(_socket.Anchor2);
+        world.CreateConstraint<TwistAngle>(body1, body2).Initialize(axis, axis, AngularLimit.FromDegree(_s.LowTwistLimit.Limit, _s.HighTwistLimit.Limit));
+        world.CreateConstraint<EllipticalConeLimit>(body1, body2).Initialize(axis, swing, AngularLimit.FromDegree(0, SwingDegrees(_s.Swing2Limit)), AngularLimit.FromDegree(0, SwingDegrees(_s.Swing1Limit)));
+        if (_ignoring)
+        {
+            ulong a = body1.RigidBodyId, b = body2.RigidBodyId;
+            ignored.Add(a < b ? (a, b) : (b, a));
+        }
+    }
+
     /// <summary>True when the constraints kept from an earlier build are still in the world and join these bodies.</summary>
     bool KeptConstraintsJoin(RigidBody body1, RigidBody body2) =>
         _socket != null && _generation == PhysicsWorld.Generation

@@ -30,6 +30,9 @@ internal static class PhysicsWorld
     static PhysicsWorld() => GameLoop.EngineReset += Reset;
 
     internal static World? WorldOrNull => _world;
+    internal static IReadOnlyList<PhysicsBody> LiveBodies => _bodies;
+    internal static IReadOnlyList<PhysicsBody> LiveStatics => _statics;
+    internal static IReadOnlyList<CharacterJoint> LiveJoints => _joints;
     /// <summary>Counts the worlds made since start-up; bodies kept for reuse belong to the generation that made them.</summary>
     internal static int Generation { get; private set; }
     internal static int StepIndex { get; private set; }
