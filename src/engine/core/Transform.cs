@@ -13,6 +13,9 @@ public sealed class Transform
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
+    // Stamp of this transform's own last change, from one counter for all transforms (see Version).
+    long _changed;
+    static long _changes;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -21,8 +24,20 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    /// <summary>Increases whenever this transform or an ancestor moves; renderers and physics use it to notice moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Increases whenever this transform or an ancestor moves; physics uses it to notice moves. It is the latest change
+    /// stamp on the way to the root, so a move costs nothing per descendant and reading it walks only the ancestors.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _changed;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p._changed > v) v = p._changed;
+            return v;
+        }
+    }
 
     public Transform Root
     {
@@ -203,10 +218,21 @@ public sealed class Transform
         Rotation = MathX.LookRotation(dir, up);
     }
 
+    /// <summary>Both at once: one change, and the parent's inverse is worked out once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            var parentRotation = Quaternion.Inverse(Parent.Rotation);
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(parentRotation * rotation);
+        }
+        MarkDirty();
     }
 
     public bool IsChildOf(Transform other)
@@ -218,17 +244,17 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        Version++;
-        if (_dirty) { foreach (var c in _children) c.MarkDirtyIfClean(); return; }
-        _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        _changed = ++_changes;
+        MarkSubtreeDirty();
     }
 
-    void MarkDirtyIfClean()
+    // A dirty transform's descendants are all dirty already (a transform is only refreshed after its ancestors), so
+    // marking stops at the first one that is.
+    void MarkSubtreeDirty()
     {
-        Version++;
-        if (!_dirty) { _dirty = true; }
-        foreach (var c in _children) c.MarkDirtyIfClean();
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
     void Refresh()

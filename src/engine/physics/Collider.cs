@@ -16,7 +16,7 @@ public abstract class Collider : Component
     /// <summary>The static body of a static collider that is switched off, kept for when it comes back.</summary>
     internal PhysicsBody? ParkedStatic;
     internal int PhysicsId;
-    internal int SyncedVersion;
+    internal long SyncedVersion;
     internal int SyncedLayer;
     internal int PairCount;
 

@@ -13,6 +13,8 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Pose in the body's frame (relative to its centre of mass).</summary>
     public Vector3 LocalPosition { get; private set; }
     public Quaternion LocalRotation { get; private set; } = Quaternion.Identity;
+    /// <summary>Changed within its body since the tree last saw it.</summary>
+    public bool Reshaped;
 
     ColliderShape(Collider collider, RigidBodyShape inner) : base(inner, JVector.Zero, JMatrix.Identity)
     {

@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -19,7 +20,7 @@ internal sealed class PhysicsBody
     public readonly List<CharacterJoint> Joints = new(1);
     /// <summary>Centre of mass in the transform's frame (world units, transform rotation).</summary>
     public Vector3 CenterOfMass;
-    public int SyncedVersion = -1;
+    public long SyncedVersion = -1;
     public bool ShapesDirty;
     public bool Removed;
     public Transform? SyncedParent;
@@ -149,17 +150,35 @@ internal sealed class PhysicsBody
             var c = Colliders[i];
             var g = c.Geometry(c.Transform.LossyScale);
             var localRot = inverse * c.Transform.Rotation * g.AxisRotation;
-            if (c.Shape!.Set(g, relative[i] - com, localRot))
-            {
-                if (!c.IsTrigger) massChanged = true;
-                world.DynamicTree.Update(c.Shape);
-            }
+            bool reshaped = c.Shape!.Set(g, relative[i] - com, localRot);
+            c.Shape.Reshaped |= reshaped;
+            if (reshaped && !c.IsTrigger) massChanged = true;
             c.SyncedVersion = c.Transform.Version;
             c.SyncedLayer = c.SceneObject.Layer;
         }
 
         if (Rigidbody != null && (massChanged || _massDirty)) ApplyMass();
         FollowTransform();
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var shape = Colliders[i].Shape!;
+            if (!shape.Reshaped) continue;
+            shape.Reshaped = false;
+            KeepInTree(world.DynamicTree, shape);
+        }
+    }
+
+    /// <summary>
+    /// A shape that changed within its body goes back into the tree only when it left the enlarged box the tree keeps
+    /// for it. Animated spears and hats change every frame but rarely leave that box, and the step updates moving
+    /// bodies' boxes anyway; reinserting each time was a good part of a frame.
+    /// </summary>
+    static void KeepInTree(DynamicTree tree, ColliderShape shape)
+    {
+        ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0);
+        int node = ((IDynamicTreeProxy)shape).NodePtr;
+        if (node >= 0 && tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        tree.Update(shape);
     }
 
     bool _massDirty = true;
