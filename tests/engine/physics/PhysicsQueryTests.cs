@@ -100,6 +100,37 @@ public sealed class PhysicsQueryTests : EngineTest
         Assert.Equal(2, Physics.OverlapSphere(far, 1.5f, results));
     }
 
+    [Theory]
+    [InlineData(0.02f)] // stays inside the box the broad phase keeps for it
+    [InlineData(0.6f)]
+    [InlineData(6f)]
+    public void OverlapSphereFollowsAChildColliderMovedWithinItsBody(float step)
+    {
+        SphereCollider tip = null!;
+        Boot(() =>
+        {
+            var body = new SceneObject("Body");
+            var rb = body.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            var child = new SceneObject("Tip");
+            child.Transform.SetParent(body.Transform);
+            child.Transform.LocalPosition = new Vector3(1, 0, 0);
+            tip = child.AddComponent<SphereCollider>();
+            tip.Radius = 0.1f;
+        });
+        Host.RunFrames(2);
+        var results = new Collider[4];
+        for (int i = 1; i <= 5; i++)
+        {
+            tip.Transform.LocalPosition = new Vector3(1 + i * step, 0, 0);
+            Physics.SyncTransforms();
+            var at = tip.Transform.Position;
+            Assert.Equal(1, Physics.OverlapSphere(at, 0.05f, results));
+            Assert.Equal(step > 0.15f ? 0 : 1, Physics.OverlapSphere(at - new Vector3(step, 0, 0), 0.05f, results));
+            Host.RunFrames(1);
+        }
+    }
+
     [Fact]
     public void OverlapSphereAllocatesNothing()
     {
