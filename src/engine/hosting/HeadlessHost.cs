@@ -16,6 +16,7 @@ public sealed class HeadlessHost
     public HeadlessHost Boot(IEnumerable<Assembly>? assemblies = null)
     {
         Platform.IsHeadless = true;
+        Clock.FollowHostClock();
         Log.SetMainThread();
         GameLoop.Boot(assemblies);
         return this;
@@ -45,6 +46,19 @@ public sealed class HeadlessHost
             GameLoop.Frame(FrameTime);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The app goes to the background for <paramref name="seconds"/> of host time, as a phone does when the player
+    /// switches away: focus is lost and the app paused, no frame runs meanwhile, then it resumes and regains focus.
+    /// </summary>
+    public void SpendInBackground(double seconds)
+    {
+        GameLoop.RaiseFocus(false);
+        GameLoop.RaisePause(true);
+        Clock.RealtimeSinceStartup += Math.Max(0, seconds);
+        GameLoop.RaisePause(false);
+        GameLoop.RaiseFocus(true);
     }
 
     public void Quit()

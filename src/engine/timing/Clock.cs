@@ -19,6 +19,17 @@ public static class Clock
     public static float FixedStep { get; set; } = DefaultFixedStep;
     public static float MaxDeltaTime { get; set; } = DefaultMaxDeltaTime;
     public static long FrameCount { get; internal set; }
+
+    /// <summary>
+    /// The date and time in UTC. In the window it is the computer's clock; headless it is the boot's moment advanced by
+    /// the host's clock, so spans measured in dates (a level's length, time in background) are repeatable.
+    /// </summary>
+    public static DateTime UtcNow => _hostUtcStart is { } start ? start.AddSeconds(RealtimeSinceStartup) : DateTime.UtcNow;
+
+    static DateTime? _hostUtcStart;
+
+    /// <summary>From now on <see cref="UtcNow"/> follows the host's clock, starting from the present moment.</summary>
+    internal static void FollowHostClock() => _hostUtcStart = DateTime.UtcNow.AddSeconds(-RealtimeSinceStartup);
     public static bool InPhysicsStep { get; internal set; }
 
     static float _timeScale = 1f;
@@ -37,5 +48,6 @@ public static class Clock
         FrameCount = 0;
         _timeScale = 1f;
         InPhysicsStep = false;
+        _hostUtcStart = null;
     }
 }
