@@ -51,7 +51,8 @@ public sealed class UserDataTests : SdkTest
         long before = UserDataWriter.CompletedWrites;
         UserData.Save("K", 1);
         UserData.Save("K", 2);
-        Assert.False(File.Exists(FilePath));
+        // The file may already hold what the SDK stored at start-up (the session count), but not the new key yet.
+        Assert.False(File.Exists(FilePath) && FileJson().ContainsKey("K"));
 
         AfterFrame();
         Assert.Equal(before + 1, UserDataWriter.CompletedWrites);
@@ -86,7 +87,8 @@ public sealed class UserDataTests : SdkTest
         UserData.Save("NAN", float.NaN);
         UserData.ForceSyncSaveData();
 
-        Assert.Equal("""{"I":7,"F":0.25,"D":1.5,"B":false,"S":"国 \"x\"","L":[1,2],"N":null,"NAN":"NaN"}""".Length,
+        // Besides the values saved here the file holds the session count that the SDK stores at start-up.
+        Assert.Equal("""{"SDK_USER_SESSION_COUNT":0,"I":7,"F":0.25,"D":1.5,"B":false,"S":"国 \"x\"","L":[1,2],"N":null,"NAN":"NaN"}""".Length,
             File.ReadAllText(FilePath, Encoding.Unicode).Length);
         Restart();
         Assert.True(UserData.HasKey("N"));
