@@ -17,7 +17,7 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return ExitCodes.Usage;
         }
         return Run(cl);
     }
@@ -29,6 +29,7 @@ public static class Program
         if (cl.Seed is int seed) Rng.Seed(seed);
         Log.Info($"Vextrel 3D starting ({(cl.Headless ? "headless" : "window")}); data folder {DataFolder.Path}");
         RemoteSettings.Refresh();
+        if (cl.Demo == null && !ShippedDataUsable(cl)) return ExitCodes.BadData;
         Scene.SetBuilder(FirstScene.BuilderFor(cl));
         var assemblies = AppAssemblies.All();
         int code;
@@ -42,7 +43,7 @@ public static class Program
                 else if (cl.Seconds > 0) host.RunSeconds(cl.Seconds);
                 else host.RunSeconds(10);
                 host.Quit();
-                code = 0;
+                code = ExitCodes.Ok;
             }
             else
             {
@@ -59,5 +60,22 @@ public static class Program
         // The autopilot's summary is the last line of its run.
         if (cl.Autopilot && cl.Demo == null) Console.WriteLine(Autopilot.Tally.Summary(errors));
         return code;
+    }
+
+    static bool ShippedDataUsable(CommandLine cl)
+    {
+        try
+        {
+            ShippedData.Check();
+            return true;
+        }
+        catch (DataFileException e)
+        {
+            Log.Error($"Cannot start: {e.Message}");
+            Log.CloseFile();
+            if (!cl.Headless)
+                ErrorScreen.Show("Vextrel 3D cannot start", $"{e.Problem}\n\nin {e.File}\nat {e.JsonPath}", cl.Width, cl.Height, cl.Seconds);
+            return false;
+        }
     }
 }

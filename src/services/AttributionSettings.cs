@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quorvex.Services;
 
 /// <summary>How the local attribution service behaves: latencies, the attribution it reports, injected failures.</summary>
@@ -22,7 +24,7 @@ public sealed class AttributionSettings
     /// </summary>
     public string? GoogleAdId { get; set; }
     /// <summary>Events with these tokens are answered with a delivery failure.</summary>
-    public List<string> FailEventTokens { get; set; } = new();
+    [AllowNull] public List<string> FailEventTokens { get; set => field = value ?? new(); } = new();
 
     internal IEnumerable<string> Problems()
     {

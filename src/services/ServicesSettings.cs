@@ -1,5 +1,4 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Quorvex.Services;
 
@@ -33,8 +32,9 @@ public sealed class MediationSettings
     public double RewardedSeconds { get; set; } = 10;
     /// <summary>Without a window test ads close by themselves after their countdown, or after this many seconds when set.</summary>
     public double? HeadlessCloseAfterSeconds { get; set; }
-    public RevenueSettings RevenueUsd { get; set; } = new();
-    public List<InjectedFailure> Failures { get; set; } = new();
+    // An explicit null in the file means "not set", like a missing member.
+    [AllowNull] public RevenueSettings RevenueUsd { get; set => field = value ?? new(); } = new();
+    [AllowNull] public List<InjectedFailure> Failures { get; set => field = value ?? new(); } = new();
     public int Seed { get; set; } = 1;
 
     internal IEnumerable<string> Problems()
@@ -46,6 +46,7 @@ public sealed class MediationSettings
         if (HeadlessCloseAfterSeconds is < 0) yield return "headlessCloseAfterSeconds must not be negative";
         foreach (var f in Failures)
         {
+            if (f.Count < 0) yield return $"failure count {f.Count} is negative";
             if (f.Ad is not ("interstitial" or "rewarded" or "banner")) yield return $"failure ad '{f.Ad}' is not interstitial, rewarded or banner";
             if (f.On is not ("load" or "show")) yield return $"failure on '{f.On}' is not load or show";
         }
@@ -60,17 +61,8 @@ public sealed class ServicesSettings
 {
     public const string FileName = "services-settings.json";
 
-    public MediationSettings Mediation { get; set; } = new();
-    public AttributionSettings Attribution { get; set; } = new();
-
-    static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    [AllowNull] public MediationSettings Mediation { get; set => field = value ?? new(); } = new();
+    [AllowNull] public AttributionSettings Attribution { get; set => field = value ?? new(); } = new();
 
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "data", FileName);
     public static string OverridePath => DataFolder.Combine(FileName);
@@ -79,31 +71,19 @@ public sealed class ServicesSettings
     public static ServicesSettings Load()
     {
         var path = File.Exists(OverridePath) ? OverridePath : ShippedPath;
-        if (!File.Exists(path))
-        {
-            Log.Error($"[QuorvexServices] Settings file {path} is missing; using the defaults.");
-            return new ServicesSettings();
-        }
-        ServicesSettings? settings;
+        ServicesSettings settings;
         try
         {
-            settings = JsonSerializer.Deserialize<ServicesSettings>(File.ReadAllText(path), Options);
+            settings = DataFile.Read<ServicesSettings>(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (DataFileException e)
         {
-            Log.Error($"[QuorvexServices] Settings file {path} could not be read ({e.Message}); using the defaults.");
+            Log.Error($"[QuorvexServices] Settings file {e.Message}; using the defaults.");
             return new ServicesSettings();
         }
-        if (settings == null) return new ServicesSettings();
-        // An explicit null in the file means "not set", like a missing member.
-        settings.Mediation ??= new MediationSettings();
-        settings.Mediation.RevenueUsd ??= new RevenueSettings();
-        settings.Mediation.Failures ??= new List<InjectedFailure>();
-        settings.Attribution ??= new AttributionSettings();
-        settings.Attribution.FailEventTokens ??= new List<string>();
         var problems = settings.Mediation.Problems().Concat(settings.Attribution.Problems()).ToList();
         if (problems.Count == 0) return settings;
-        Log.Error($"[QuorvexServices] Settings file {path}: {string.Join("; ", problems)}; using the defaults.");
+        Log.Error($"[QuorvexServices] Settings file {path}: $: {string.Join("; ", problems)}; using the defaults.");
         return new ServicesSettings();
     }
 }

@@ -9,12 +9,13 @@ internal static class AppProcess
 
     public sealed record Result(int ExitCode, string Output, string Error, string DataDir);
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, string? dataDir = null)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, string? dataDir = null,
+        string? appDll = null)
     {
         dataDir ??= Path.Combine(Path.GetTempPath(), "vextrel-app-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(AppDll);
+        psi.ArgumentList.Add(appDll ?? AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(dataDir);

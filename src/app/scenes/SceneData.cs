@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Vextrel.Game;
 
 namespace Vextrel.App;
@@ -13,46 +11,31 @@ internal sealed class SceneData
     public required MaterialsFile Materials { get; init; }
     public required MatchFile Match { get; init; }
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "data", "scene");
 
+    /// <summary>Reads and checks every file; a file the match cannot work with fails here, before anything is built.</summary>
     public static SceneData Load(string? folder = null)
     {
         folder ??= Folder;
-        return new SceneData
+        var data = new SceneData
         {
-            Configs = Read<GameManager.GameConfigs>(folder, "game-configs.json"),
-            Arenas = Read<ArenaFile>(folder, "arenas.json"),
-            PoolSizes = Read<Dictionary<string, int>>(folder, "pools.json"),
-            Materials = Read<MaterialsFile>(folder, "materials.json"),
-            Match = Read<MatchFile>(folder, "match.json"),
+            Configs = DataFile.Read<GameManager.GameConfigs>(Path.Combine(folder, ConfigsFile)),
+            Arenas = DataFile.Read<ArenaFile>(Path.Combine(folder, ArenasFile)),
+            PoolSizes = DataFile.Read<Dictionary<string, int>>(Path.Combine(folder, PoolsFile)),
+            Materials = DataFile.Read<MaterialsFile>(Path.Combine(folder, MaterialsFileName)),
+            Match = DataFile.Read<MatchFile>(Path.Combine(folder, MatchFileName)),
         };
+        SceneDataChecks.Check(data, folder);
+        return data;
     }
 
-    static T Read<T>(string folder, string file)
-    {
-        var path = Path.Combine(folder, file);
-        try
-        {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options)
-                   ?? throw new InvalidDataException($"Scene data {path} is empty.");
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"Scene data {path} is not valid: {e.Message}", e);
-        }
-    }
+    public const string ConfigsFile = "game-configs.json";
+    public const string ArenasFile = "arenas.json";
+    public const string PoolsFile = "pools.json";
+    public const string MaterialsFileName = "materials.json";
+    public const string MatchFileName = "match.json";
 
-    public int PoolSize(string pool) =>
-        PoolSizes.TryGetValue(pool, out var n) ? n : throw new InvalidDataException($"pools.json has no size for pool '{pool}'.");
+    public int PoolSize(string pool) => PoolSizes[pool];
 
     public sealed class ArenaFile
     {

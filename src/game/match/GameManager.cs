@@ -112,9 +112,7 @@ public sealed partial class GameManager : Component
 
     void LoadNames()
     {
-        var text = TextResources.Load("nickNames");
-        if (text == null) { Log.Error("The text resource 'nickNames' is not shipped; bots have no names."); return; }
-        foreach (var line in text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries)) _namePool.Add(line);
+        _namePool.AddRange(BotNames.Read(gameConfigs.spawnHumanCount));
     }
 
     void ApplyRemoteSettings()

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Vextrel.Game;
 
 /// <summary>
@@ -9,7 +7,13 @@ namespace Vextrel.Game;
 public static class SaveSettings
 {
     public const string ResourceName = "saveSettings";
+    const string FileName = ResourceName + ".json";
     static string? _passPhrase;
+
+    sealed class SettingsFile
+    {
+        public required string passPhrase { get; init; }
+    }
 
     public static string PassPhrase
     {
@@ -17,14 +21,12 @@ public static class SaveSettings
         set => _passPhrase = value;
     }
 
-    static string Read()
+    /// <summary>Reads the shipped settings; a missing or unusable file fails with a <see cref="DataFileException"/>.</summary>
+    public static string Read()
     {
-        var text = TextResources.Load(ResourceName)
-                   ?? throw new InvalidOperationException($"The text resource '{ResourceName}' is not shipped; saves cannot be read or written.");
-        using var doc = JsonDocument.Parse(text);
-        var phrase = doc.RootElement.TryGetProperty("passPhrase", out var p) ? p.GetString() : null;
-        if (string.IsNullOrEmpty(phrase))
-            throw new InvalidOperationException($"The text resource '{ResourceName}' has no 'passPhrase'.");
+        var path = Path.Combine(TextResources.Root, FileName);
+        var phrase = DataFile.Read<SettingsFile>(path).passPhrase;
+        DataFile.Require(phrase.Length > 0, path, "$.passPhrase", "must not be empty");
         return phrase;
     }
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Vextrel.Engine;
 using static com.quorvex.sdk.SDKConfig;
 
@@ -18,41 +17,25 @@ internal static class SDKSettingsFile
     public static Dictionary<SDKConfigKeys, string> Read(string path)
     {
         var settings = new Dictionary<SDKConfigKeys, string>();
-        if (!File.Exists(path))
-        {
-            Log.Error($"[SDKConfig] Settings file {path} is missing; service keys and tokens are empty.");
-            return settings;
-        }
+        Dictionary<string, string> file;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"[SDKConfig] Settings file {path} does not hold a JSON object; service keys and tokens are empty.");
-                return settings;
-            }
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                if (!Enum.TryParse<SDKConfigKeys>(member.Name, out var key) || Array.IndexOf(SDKConfigDefaults.Settings, key) < 0)
-                    Log.Error($"[SDKConfig] Settings file: '{member.Name}' is not a setting of the build; ignored.");
-                else if (member.Value.ValueKind != JsonValueKind.String)
-                    Log.Error($"[SDKConfig] Settings file: {key} must be text; ignored.");
-                else
-                    settings[key] = member.Value.GetString()!;
-            }
+            file = DataFile.Read<Dictionary<string, string>>(path);
         }
-        catch (JsonException e)
+        catch (DataFileException e)
         {
-            Log.Error($"[SDKConfig] Settings file {path} is not valid JSON (line {e.LineNumber + 1}); service keys and tokens are empty.");
-            return new Dictionary<SDKConfigKeys, string>();
+            Log.Error($"[SDKConfig] Settings file {e.Message}; service keys and tokens are empty.");
+            return settings;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        foreach (var (name, value) in file)
         {
-            Log.Error($"[SDKConfig] Settings file {path} could not be read ({e.GetType().Name}); service keys and tokens are empty.");
-            return new Dictionary<SDKConfigKeys, string>();
+            if (!Enum.TryParse<SDKConfigKeys>(name, out var key) || key.ToString() != name || Array.IndexOf(SDKConfigDefaults.Settings, key) < 0)
+                Log.Error($"[SDKConfig] Settings file {path}: $.{name}: unknown key, not a setting of the build; ignored.");
+            else
+                settings[key] = value;
         }
         foreach (var key in SDKConfigDefaults.Settings)
-            if (!settings.ContainsKey(key)) Log.Error($"[SDKConfig] Settings file has no value for {key}; it is empty.");
+            if (!settings.ContainsKey(key)) Log.Error($"[SDKConfig] Settings file {path}: $: no value for {key}; it is empty.");
         return settings;
     }
 }

@@ -60,11 +60,11 @@ public sealed class ConfigTests : SdkTest
 
     public static TheoryData<string, string> BrokenSettingsFiles => new()
     {
-        { "missing", "is missing" },
-        { "[1, 2]", "does not hold a JSON object" },
-        { "{ \"STR_GAMEANALYTICS_SECRET_KEY_IOS\": ", "is not valid JSON" },
-        { "{ \"STR_FACEBOOK_CLIENT_TOKEN\": \"0123456789abcdef0123456789abcdef\", \"INT_INTERSTITIAL_SHOW_GAP\": \"5\" }", "is not a setting of the build" },
-        { "{ \"STR_GAMEANALYTICS_SECRET_KEY_ANDROID\": 1234567890123 }", "must be text" },
+        { "missing", "sdk-settings.json: $: the file is missing" },
+        { "[1, 2]", "sdk-settings.json: $ (line 1): expected an object" },
+        { "{ \"STR_GAMEANALYTICS_SECRET_KEY_IOS\": ", "sdk-settings.json: $.STR_GAMEANALYTICS_SECRET_KEY_IOS (line 1): " },
+        { "{ \"STR_FACEBOOK_CLIENT_TOKEN\": \"0123456789abcdef0123456789abcdef\", \"INT_INTERSTITIAL_SHOW_GAP\": \"5\" }", "sdk-settings.json: $.INT_INTERSTITIAL_SHOW_GAP: unknown key" },
+        { "{ \"STR_GAMEANALYTICS_SECRET_KEY_ANDROID\": 1234567890123 }", "sdk-settings.json: $.STR_GAMEANALYTICS_SECRET_KEY_ANDROID (line 1): expected text" },
     };
 
     [Theory]

@@ -13,6 +13,9 @@ public sealed class ServicesSettingsTests : SdkTest
     [InlineData("{ \"attribution\": null }", 0)]
     [InlineData("{ \"attribution\": { \"failEventTokens\": null, \"googleAdId\": \"\" } }", 0)]
     [InlineData("{ \"attribution\": { \"startLatencySeconds\": -1 } }", 1)]
+    [InlineData("{ \"mediation\": { \"failures\": [null] } }", 1)]
+    [InlineData("{ \"mediation\": { \"failures\": [{ \"ad\": \"rewarded\", \"count\": -1 }] } }", 1)]
+    [InlineData("{ \"mediation\": { \"fillRate\": 0.5, \"fillrate\": 1 } }", 1)]
     public void Nulls_mean_defaults_and_bad_values_fall_back_with_one_error(string json, int errors)
     {
         File.WriteAllText(ServicesSettings.OverridePath, json);
@@ -23,5 +26,17 @@ public sealed class ServicesSettingsTests : SdkTest
         Assert.NotNull(settings.Attribution.FailEventTokens);
         Assert.True(settings.Attribution.StartLatencySeconds >= 0);
         Assert.Equal(errors, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_null_failure_is_reported_at_its_path_and_the_mediation_client_is_still_installed()
+    {
+        File.WriteAllText(ServicesSettings.OverridePath, "{ \"mediation\": { \"failures\": [null] } }");
+        var errors = new List<string>();
+        Log.MessageReceivedThreaded += m => { if (m.Level >= LogLevel.Error) errors.Add(m.Text); };
+        Boot(() => { }, typeof(QuorvexSDK).Assembly, typeof(LocalMediationService).Assembly);
+        var error = Assert.Single(errors);
+        Assert.Contains("$.mediation.failures[0]: null is not allowed here", error);
+        Assert.NotNull(com.quorvex.sdk.MediationClients.Mediation);
     }
 }
