@@ -41,8 +41,7 @@ public sealed class DesktopHost : IFrameBackend
             _scene = new SceneRenderer(_fonts);
             _overlay = new OverlayRenderer(_fonts);
             TextMeasure.Install(new FontMeasurer(_fonts));
-            Platform.IsHeadless = false;
-            Platform.Services = new DesktopPlatform(this);
+            Platform.Install(new DesktopPlatform(this), headless: false);
             Log.SetMainThread();
             UpdateScreen();
             GameLoop.Backend = this;

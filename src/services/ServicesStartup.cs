@@ -17,11 +17,17 @@ public static class ServicesStartup
         AttributionClients.Install(Attribution);
     }
 
-    static ServicesStartup() => GameLoop.EngineReset += () =>
+    /// <summary>Stops the local services of this run; the next boot installs new ones.</summary>
+    static void Reset()
     {
         Mediation?.Shutdown();
         Mediation = null;
         Attribution?.Shutdown();
         Attribution = null;
-    };
+    }
+
+#pragma warning disable CA2255 // The services' state must join the engine's reset before any of it exists; the loader is the one place that runs first.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void JoinEngineReset() => EngineState.AddLayer("local services", Reset);
 }

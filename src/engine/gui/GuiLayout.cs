@@ -32,12 +32,19 @@ public static class GuiLayout
         public int Expanding, Count;
     }
 
-    static readonly List<Group> _stack = new(8);
-    static readonly List<Group> _pool = new(8);
-    static readonly List<Record> _records = new(16);
-    static int _recordCursor;
+    /// <summary>The groups and recorded sizes of the passes so far; a reset starts with none.</summary>
+    sealed class State
+    {
+        public readonly List<Group> Stack = new(8);
+        public readonly List<Group> Pool = new(8);
+        public readonly List<Record> Records = new(16);
+        public int RecordCursor;
+        public float Spacing = 4f;
+    }
 
-    public static float Spacing { get; set; } = 4f;
+    static State _state = new();
+
+    public static float Spacing { get => _state.Spacing; set => _state.Spacing = value; }
 
     public static GuiLayoutOption Width(float width) => new(GuiLayoutOption.Kind.Width, width);
     public static GuiLayoutOption Height(float height) => new(GuiLayoutOption.Kind.Height, height);
@@ -46,40 +53,40 @@ public static class GuiLayout
 
     internal static void BeginPass()
     {
-        foreach (var g in _stack) _pool.Add(g);
-        _stack.Clear();
-        _recordCursor = 0;
+        foreach (var g in _state.Stack) _state.Pool.Add(g);
+        _state.Stack.Clear();
+        _state.RecordCursor = 0;
         Push(new Rect(0, 0, Screen.Width, Screen.Height), true, null);
     }
 
     internal static void EndPass()
     {
-        foreach (var g in _stack) _pool.Add(g);
-        _stack.Clear();
+        foreach (var g in _state.Stack) _state.Pool.Add(g);
+        _state.Stack.Clear();
     }
 
-    static Group Top => _stack.Count > 0 ? _stack[^1] : throw new InvalidOperationException("GUI layout used outside the GUI pass.");
+    static Group Top => _state.Stack.Count > 0 ? _state.Stack[^1] : throw new InvalidOperationException("GUI layout used outside the GUI pass.");
 
     static Group Push(Rect rect, bool vertical, GuiLayoutOption[]? options)
     {
         Group g;
-        if (_pool.Count > 0) { g = _pool[^1]; _pool.RemoveAt(_pool.Count - 1); }
+        if (_state.Pool.Count > 0) { g = _state.Pool[^1]; _state.Pool.RemoveAt(_state.Pool.Count - 1); }
         else g = new Group();
         g.Rect = rect; g.Vertical = vertical; g.Cursor = vertical ? rect.Y : rect.X; g.Extent = 0;
         g.Fixed = 0; g.Expanding = 0; g.Count = 0; g.Options = options; g.IsScroll = false; g.IsArea = false;
-        if (_recordCursor == _records.Count) _records.Add(default);
-        g.Record = _recordCursor++;
-        _stack.Add(g);
+        if (_state.RecordCursor == _state.Records.Count) _state.Records.Add(default);
+        g.Record = _state.RecordCursor++;
+        _state.Stack.Add(g);
         return g;
     }
 
     static Group Pop()
     {
-        if (_stack.Count <= 1) throw new InvalidOperationException("GUI layout End call without a matching Begin.");
-        var g = _stack[^1];
-        _stack.RemoveAt(_stack.Count - 1);
-        _records[g.Record] = new Record { Fixed = g.Fixed, Expanding = g.Expanding, Count = g.Count, Content = (g.Vertical ? g.Cursor - g.Rect.Y : g.Extent) };
-        _pool.Add(g);
+        if (_state.Stack.Count <= 1) throw new InvalidOperationException("GUI layout End call without a matching Begin.");
+        var g = _state.Stack[^1];
+        _state.Stack.RemoveAt(_state.Stack.Count - 1);
+        _state.Records[g.Record] = new Record { Fixed = g.Fixed, Expanding = g.Expanding, Count = g.Count, Content = (g.Vertical ? g.Cursor - g.Rect.Y : g.Extent) };
+        _state.Pool.Add(g);
         return g;
     }
 
@@ -135,7 +142,7 @@ public static class GuiLayout
 
     static float Share(Group g)
     {
-        var rec = _records[g.Record];
+        var rec = _state.Records[g.Record];
         int expanding = Math.Max(1, rec.Expanding);
         float room = g.Rect.Width - rec.Fixed - Spacing * Math.Max(0, rec.Count - 1);
         return MathF.Max(0, room / expanding);
@@ -262,9 +269,9 @@ public static class GuiLayout
         var p = Top;
         float remaining = p.Vertical ? p.Rect.YMax - p.Cursor : p.Rect.Height;
         var rect = Reserve(p.Rect.Width, MathF.Max(0, remaining), null, null, true, options);
-        int record = _recordCursor;
-        if (record == _records.Count) _records.Add(default);
-        float contentHeight = _records[record].Content;
+        int record = _state.RecordCursor;
+        if (record == _state.Records.Count) _state.Records.Add(default);
+        float contentHeight = _state.Records[record].Content;
         float bar = scrollbar.FixedWidth > 0 ? scrollbar.FixedWidth : 12;
         scroll = Gui.BeginScrollView(rect, scroll, new Rect(0, 0, rect.Width - bar, contentHeight), scrollbar);
         var g = Push(new Rect(0, 0, rect.Width - bar - 4, float.PositiveInfinity), true, null);
@@ -280,11 +287,5 @@ public static class GuiLayout
         Gui.EndScrollView();
     }
 
-    internal static void Reset()
-    {
-        _stack.Clear();
-        _pool.Clear();
-        _records.Clear();
-        Spacing = 4f;
-    }
+    internal static void Reset() => _state = new();
 }

@@ -15,7 +15,7 @@ public sealed class HeadlessHost
     /// <summary>Boots the engine: start-up stages, then the first scene.</summary>
     public HeadlessHost Boot(IEnumerable<Assembly>? assemblies = null)
     {
-        Platform.IsHeadless = true;
+        Platform.Install(Platform.Services, headless: true);
         Clock.FollowHostClock();
         Log.SetMainThread();
         GameLoop.Boot(assemblies);

@@ -21,37 +21,44 @@ public enum Key
 public static class Input
 {
     const int MaxPointers = 10;
-    static readonly bool[] _down = new bool[MaxPointers];
-    static readonly Vector2[] _pos = new Vector2[MaxPointers];
-    static readonly bool[] _wasDown = new bool[MaxPointers];
-    static readonly Vector2[] _lastPos = new Vector2[MaxPointers];
-    static readonly Touch[] _touches = new Touch[MaxPointers];
-    static int _touchCount;
-    // Pointer ids in the order their fingers went down: the touch list follows it, so its last entry is the newest finger.
-    static readonly int[] _downOrder = new int[MaxPointers];
-    static int _downOrderCount;
-    static readonly bool[] _keys = new bool[(int)Key.PageDown + 1];
-    static readonly bool[] _keysBefore = new bool[(int)Key.PageDown + 1];
-    static readonly bool[] _keysFed = new bool[(int)Key.PageDown + 1];
-    static readonly System.Text.StringBuilder _typedFed = new();
-    static string _typed = "";
-    static float _wheelFed, _wheel;
-    static Vector2 _mouseFed;
+    /// <summary>What the hosts fed and what this frame made of it; a reset starts with nothing pressed.</summary>
+    sealed class State
+    {
+        public readonly bool[] Down = new bool[MaxPointers];
+        public readonly Vector2[] Pos = new Vector2[MaxPointers];
+        public readonly bool[] WasDown = new bool[MaxPointers];
+        public readonly Vector2[] LastPos = new Vector2[MaxPointers];
+        public readonly Touch[] Touches = new Touch[MaxPointers];
+        public int TouchCount;
+        // Pointer ids in the order their fingers went down: the touch list follows it, so its last entry is the newest finger.
+        public readonly int[] DownOrder = new int[MaxPointers];
+        public int DownOrderCount;
+        public readonly bool[] Keys = new bool[(int)Key.PageDown + 1];
+        public readonly bool[] KeysBefore = new bool[(int)Key.PageDown + 1];
+        public readonly bool[] KeysFed = new bool[(int)Key.PageDown + 1];
+        public readonly System.Text.StringBuilder TypedFed = new();
+        public string Typed = "";
+        public float WheelFed, Wheel;
+        public Vector2 MouseFed;
+        public bool Simulated;
+    }
+
+    static State _state = new();
 
     /// <summary>When true the host's own pointer is ignored: only simulated pointers count (autopilot).</summary>
-    public static bool Simulated { get; set; }
+    public static bool Simulated { get => _state.Simulated; set => _state.Simulated = value; }
 
-    public static int TouchCount => _touchCount;
-    public static Touch GetTouch(int index) => index >= 0 && index < _touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
-    public static Vector2 PointerPosition => _mouseFed;
-    public static float ScrollWheel => _wheel;
+    public static int TouchCount => _state.TouchCount;
+    public static Touch GetTouch(int index) => index >= 0 && index < _state.TouchCount ? _state.Touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public static Vector2 PointerPosition => _state.MouseFed;
+    public static float ScrollWheel => _state.Wheel;
     /// <summary>Characters typed this frame.</summary>
-    public static string TypedText => _typed;
+    public static string TypedText => _state.Typed;
 
     public static bool TryGetTouch(int fingerId, out Touch touch)
     {
-        for (int i = 0; i < _touchCount; i++)
-            if (_touches[i].FingerId == fingerId) { touch = _touches[i]; return true; }
+        for (int i = 0; i < _state.TouchCount; i++)
+            if (_state.Touches[i].FingerId == fingerId) { touch = _state.Touches[i]; return true; }
         touch = default;
         return false;
     }
@@ -60,18 +67,18 @@ public static class Input
     public static void SetPointer(int id, Vector2 position, bool down)
     {
         if (id < 0 || id >= MaxPointers) return;
-        _down[id] = down;
-        _pos[id] = position;
-        if (id == 0) _mouseFed = position;
+        _state.Down[id] = down;
+        _state.Pos[id] = position;
+        if (id == 0) _state.MouseFed = position;
     }
 
-    public static void SetKey(Key key, bool down) => _keysFed[(int)key] = down;
-    public static void AddTypedText(string text) => _typedFed.Append(text);
-    public static void AddScroll(float amount) => _wheelFed += amount;
+    public static void SetKey(Key key, bool down) => _state.KeysFed[(int)key] = down;
+    public static void AddTypedText(string text) => _state.TypedFed.Append(text);
+    public static void AddScroll(float amount) => _state.WheelFed += amount;
 
-    public static bool GetKey(Key key) => _keys[(int)key];
-    public static bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
-    public static bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+    public static bool GetKey(Key key) => _state.Keys[(int)key];
+    public static bool GetKeyDown(Key key) => _state.Keys[(int)key] && !_state.KeysBefore[(int)key];
+    public static bool GetKeyUp(Key key) => !_state.Keys[(int)key] && _state.KeysBefore[(int)key];
 
     /// <summary>"Horizontal" (left/right arrows, A/D) or "Vertical" (down/up arrows, S/W), in -1..1.</summary>
     public static float GetAxis(string axis) => axis switch
@@ -84,46 +91,42 @@ public static class Input
     static float Axis(Key neg1, Key neg2, Key pos1, Key pos2)
     {
         float v = 0;
-        if (_keys[(int)neg1] || _keys[(int)neg2]) v -= 1;
-        if (_keys[(int)pos1] || _keys[(int)pos2]) v += 1;
+        if (_state.Keys[(int)neg1] || _state.Keys[(int)neg2]) v -= 1;
+        if (_state.Keys[(int)pos1] || _state.Keys[(int)pos2]) v += 1;
         return v;
     }
 
     /// <summary>Turns the fed raw state into this frame's touches and keys.</summary>
     internal static void BeginFrame()
     {
-        Array.Copy(_keys, _keysBefore, _keys.Length);
-        Array.Copy(_keysFed, _keys, _keys.Length);
-        _typed = _typedFed.Length == 0 ? "" : _typedFed.ToString();
-        _typedFed.Clear();
-        _wheel = _wheelFed;
-        _wheelFed = 0;
+        Array.Copy(_state.Keys, _state.KeysBefore, _state.Keys.Length);
+        Array.Copy(_state.KeysFed, _state.Keys, _state.Keys.Length);
+        _state.Typed = _state.TypedFed.Length == 0 ? "" : _state.TypedFed.ToString();
+        _state.TypedFed.Clear();
+        _state.Wheel = _state.WheelFed;
+        _state.WheelFed = 0;
         int kept = 0;
-        for (int i = 0; i < _downOrderCount; i++)
-            if (_wasDown[_downOrder[i]]) _downOrder[kept++] = _downOrder[i];
-        _downOrderCount = kept;
+        for (int i = 0; i < _state.DownOrderCount; i++)
+            if (_state.WasDown[_state.DownOrder[i]]) _state.DownOrder[kept++] = _state.DownOrder[i];
+        _state.DownOrderCount = kept;
         for (int id = 0; id < MaxPointers; id++)
-            if (_down[id] && !_wasDown[id]) _downOrder[_downOrderCount++] = id;
+            if (_state.Down[id] && !_state.WasDown[id]) _state.DownOrder[_state.DownOrderCount++] = id;
 
-        _touchCount = 0;
-        for (int i = 0; i < _downOrderCount; i++)
+        _state.TouchCount = 0;
+        for (int i = 0; i < _state.DownOrderCount; i++)
         {
-            int id = _downOrder[i];
-            bool down = _down[id], was = _wasDown[id];
+            int id = _state.DownOrder[i];
+            bool down = _state.Down[id], was = _state.WasDown[id];
             TouchPhase phase;
-            Vector2 delta = was ? _pos[id] - _lastPos[id] : Vector2.Zero;
+            Vector2 delta = was ? _state.Pos[id] - _state.LastPos[id] : Vector2.Zero;
             if (down && !was) phase = TouchPhase.Began;
             else if (!down) phase = TouchPhase.Ended;
             else phase = delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touches[_touchCount++] = new Touch(id, _pos[id], delta, phase);
-            _wasDown[id] = down;
-            _lastPos[id] = _pos[id];
+            _state.Touches[_state.TouchCount++] = new Touch(id, _state.Pos[id], delta, phase);
+            _state.WasDown[id] = down;
+            _state.LastPos[id] = _state.Pos[id];
         }
     }
 
-    internal static void Reset()
-    {
-        Array.Clear(_down); Array.Clear(_wasDown); Array.Clear(_keys); Array.Clear(_keysBefore); Array.Clear(_keysFed);
-        _touchCount = _downOrderCount = 0; _typedFed.Clear(); _typed = ""; _wheel = _wheelFed = 0; Simulated = false;
-    }
+    internal static void Reset() => _state = new();
 }

@@ -27,8 +27,6 @@ internal static class PhysicsWorld
     static bool _orderDirty, _pairsDirty;
     static long _syncedFrame = -1, _syncedStep = -1;
 
-    static PhysicsWorld() => GameLoop.EngineReset += Reset;
-
     internal static World? WorldOrNull => _world;
     internal static IReadOnlyList<PhysicsBody> LiveBodies => _bodies;
     internal static IReadOnlyList<PhysicsBody> LiveStatics => _statics;
@@ -57,7 +55,7 @@ internal static class PhysicsWorld
         }
     }
 
-    static void Reset()
+    internal static void Reset()
     {
         _world?.Dispose();
         _world = null;

@@ -13,14 +13,32 @@ public interface IPlatformServices
 /// <summary>The device services as the engine exposes them.</summary>
 public static class Platform
 {
-    public static IPlatformServices Services { get; set; } = new HeadlessPlatform();
-    public static bool QuitRequested { get; internal set; }
-    public static bool IsHeadless { get; set; } = true;
+    /// <summary>The device of this run; a reset goes back to a headless device.</summary>
+    sealed class State
+    {
+        public IPlatformServices Services = new HeadlessPlatform();
+        public bool IsHeadless = true;
+        public bool QuitRequested;
+        public (Rect Positive, Rect Negative)? OpenAlertButtons;
+    }
+
+    static State _state = new();
+
+    public static IPlatformServices Services => _state.Services;
+    public static bool QuitRequested => _state.QuitRequested;
+    public static bool IsHeadless => _state.IsHeadless;
     /// <summary>
     /// Where the buttons of the alert on screen are, in pixels, while a window backend shows one (null otherwise), so a
     /// simulated finger can answer it like a real one.
     /// </summary>
-    public static (Rect Positive, Rect Negative)? OpenAlertButtons { get; set; }
+    public static (Rect Positive, Rect Negative)? OpenAlertButtons { get => _state.OpenAlertButtons; set => _state.OpenAlertButtons = value; }
+
+    /// <summary>Called by a host as it starts: the device services it offers and whether a window is shown.</summary>
+    public static void Install(IPlatformServices services, bool headless)
+    {
+        _state.Services = services ?? throw new ArgumentNullException(nameof(services));
+        _state.IsHeadless = headless;
+    }
 
     public static string Clipboard { get => Services.Clipboard; set => Services.Clipboard = value; }
     public static void OpenUrl(string url) => Services.OpenUrl(url);
@@ -29,16 +47,11 @@ public static class Platform
 
     public static void Quit()
     {
-        QuitRequested = true;
+        _state.QuitRequested = true;
         Services.Quit();
     }
 
-    internal static void Reset()
-    {
-        Services = new HeadlessPlatform();
-        QuitRequested = false;
-        OpenAlertButtons = null;
-    }
+    internal static void Reset() => _state = new();
 }
 
 /// <summary>Device services without a window: a clipboard in memory, links recorded, alerts answered by <see cref="AlertAnswer"/>.</summary>

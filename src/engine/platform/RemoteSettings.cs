@@ -9,16 +9,24 @@ namespace Vextrel.Engine;
 public static class RemoteSettings
 {
     public const string FileName = "remote-settings.json";
-    static Dictionary<string, JsonNode?> _values = new();
-    public static event Action? Updated;
+    /// <summary>The values of the last refresh and who listens; a reset starts with no values and no listeners.</summary>
+    sealed class State
+    {
+        public Dictionary<string, JsonNode?> Values = new();
+        public Action? Updated;
+    }
+
+    static State _state = new();
+
+    public static event Action? Updated { add => _state.Updated += value; remove => _state.Updated -= value; }
 
     public static void Refresh()
     {
         var values = new Dictionary<string, JsonNode?>();
         Read(Path.Combine(AppContext.BaseDirectory, "data", FileName), values);
         Read(DataFolder.Combine(FileName), values);
-        _values = values;
-        Updated?.Invoke();
+        _state.Values = values;
+        _state.Updated?.Invoke();
     }
 
     static void Read(string path, Dictionary<string, JsonNode?> into)
@@ -38,23 +46,23 @@ public static class RemoteSettings
     /// <summary>Sets a value in memory (tools, tests) and notifies listeners.</summary>
     public static void Set(string key, JsonNode? value)
     {
-        _values[key] = value;
-        Updated?.Invoke();
+        _state.Values[key] = value;
+        _state.Updated?.Invoke();
     }
 
-    public static bool HasKey(string key) => _values.ContainsKey(key);
+    public static bool HasKey(string key) => _state.Values.ContainsKey(key);
 
     public static bool GetBool(string key, bool defaultValue = false) =>
-        _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<bool>(out var b) ? b : defaultValue;
+        _state.Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<bool>(out var b) ? b : defaultValue;
 
     public static int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<int>(out var i) ? i : defaultValue;
+        _state.Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<int>(out var i) ? i : defaultValue;
 
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<double>(out var d) ? (float)d : defaultValue;
+        _state.Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<double>(out var d) ? (float)d : defaultValue;
 
     public static string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<string>(out var s) ? s : defaultValue;
+        _state.Values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<string>(out var s) ? s : defaultValue;
 
-    internal static void Reset() { _values = new(); Updated = null; }
+    internal static void Reset() => _state = new();
 }

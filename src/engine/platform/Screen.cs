@@ -4,21 +4,34 @@ namespace Vextrel.Engine;
 public static class Screen
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
-    public static int Width { get; private set; } = DefaultWidth;
-    public static int Height { get; private set; } = DefaultHeight;
-    public static float Dpi { get; private set; } = 160f;
-    public static Rect SafeArea { get; private set; } = new(0, 0, DefaultWidth, DefaultHeight);
-    public static event Action? Resized;
+
+    /// <summary>The surface as the host last described it; a reset goes back to the default portrait surface.</summary>
+    sealed class State
+    {
+        public int Width = DefaultWidth, Height = DefaultHeight;
+        public float Dpi = 160f;
+        public Rect SafeArea = new(0, 0, DefaultWidth, DefaultHeight);
+        public Action? Resized;
+    }
+
+    static State _state = new();
+
+    public static int Width => _state.Width;
+    public static int Height => _state.Height;
+    public static float Dpi => _state.Dpi;
+    public static Rect SafeArea => _state.SafeArea;
+    public static event Action? Resized { add => _state.Resized += value; remove => _state.Resized -= value; }
 
     /// <summary>Called by the host when the surface changes.</summary>
     public static void Set(int width, int height, float dpi, Rect? safeArea = null)
     {
         width = Math.Max(1, width); height = Math.Max(1, height);
-        bool changed = width != Width || height != Height;
-        Width = width; Height = height; Dpi = dpi;
-        SafeArea = safeArea ?? new Rect(0, 0, width, height);
-        if (changed) Resized?.Invoke();
+        var s = _state;
+        bool changed = width != s.Width || height != s.Height;
+        s.Width = width; s.Height = height; s.Dpi = dpi;
+        s.SafeArea = safeArea ?? new Rect(0, 0, width, height);
+        if (changed) s.Resized?.Invoke();
     }
 
-    internal static void Reset() => Set(DefaultWidth, DefaultHeight, 160f);
+    internal static void Reset() => _state = new();
 }

@@ -19,7 +19,7 @@ internal sealed class FrameSystem<T> where T : Component
         _update = update;
         _items = new List<T>(capacity);
         _run = Run;
-        GameLoop.EngineReset += () => { _items.Clear(); _registered = false; };
+        FrameSystemRegistry.Add(Reset);
     }
 
     public IReadOnlyList<T> Items => _items;
@@ -32,6 +32,12 @@ internal sealed class FrameSystem<T> where T : Component
 
     public void Remove(T item) => _items.Remove(item);
 
+    void Reset()
+    {
+        _items.Clear();
+        _registered = false;
+    }
+
     void Run()
     {
         for (int i = 0; i < _items.Count; i++)
@@ -40,5 +46,21 @@ internal sealed class FrameSystem<T> where T : Component
             try { _update!(item); }
             catch (Exception e) { Log.Exception(e, $"{item} {_what}"); }
         }
+    }
+}
+
+/// <summary>
+/// Every engine system made so far. The systems themselves live for the process (each is a static of its component
+/// type); a reset empties them all.
+/// </summary>
+internal static class FrameSystemRegistry
+{
+    static readonly List<Action> _resets = new(16);
+
+    public static void Add(Action reset) => _resets.Add(reset);
+
+    public static void ResetAll()
+    {
+        foreach (var reset in _resets) reset();
     }
 }

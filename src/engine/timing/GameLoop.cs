@@ -6,27 +6,40 @@ namespace Vextrel.Engine;
 /// </summary>
 public static class GameLoop
 {
-    static double _accumulator;
     const double StepEpsilon = 1e-6;
 
+    /// <summary>What one run of the engine sets up; a reset starts a new one.</summary>
+    sealed class State
+    {
+        public double Accumulator;
+        public bool Booted;
+        public long PhysicsStepCount;
+        public Action<float>? PhysicsStep;
+        public readonly List<Action> FrameSystems = new();
+        public IFrameBackend? Backend;
+        public Action? FrameStarting;
+    }
+
+    static State _state = new();
+
     public static bool InFrame { get; private set; }
-    public static bool Booted { get; private set; }
+    public static bool Booted => _state.Booted;
 
     /// <summary>The physics world's step, installed by the physics layer.</summary>
-    internal static Action<float>? PhysicsStep;
+    internal static Action<float>? PhysicsStep { get => _state.PhysicsStep; set => _state.PhysicsStep = value; }
     /// <summary>Work the engine's own systems do after the per-frame callbacks (animators, particles...), in registration order.</summary>
-    internal static readonly List<Action> FrameSystems = new();
+    internal static List<Action> FrameSystems => _state.FrameSystems;
     /// <summary>Drawing by the backend (between after-frame callbacks and the GUI pass).</summary>
-    public static IFrameBackend? Backend { get; set; }
+    public static IFrameBackend? Backend { get => _state.Backend; set => _state.Backend = value; }
 
     /// <summary>Raised at the start of every frame, before input is read (hosts feed input here).</summary>
-    public static event Action? FrameStarting;
+    public static event Action? FrameStarting { add => _state.FrameStarting += value; remove => _state.FrameStarting -= value; }
 
     /// <summary>Runs the start-up stages and builds the first scene.</summary>
     public static void Boot(IEnumerable<System.Reflection.Assembly>? assemblies = null)
     {
         if (Booted) throw new InvalidOperationException("The engine is already booted.");
-        Booted = true;
+        _state.Booted = true;
         var asm = (assemblies ?? AppDomain.CurrentDomain.GetAssemblies()).ToArray();
         Startup.Run(asm, StartupStage.Registration, StartupStage.BeforeFirstScene);
         Scene.Load();
@@ -49,16 +62,16 @@ public static class GameLoop
             Clock.Time += scaled;
             Clock.FrameCount++;
 
-            FrameStarting?.Invoke();
+            _state.FrameStarting?.Invoke();
             Input.BeginFrame();
             Ui.AfterInput();
             Log.DispatchQueued();
             Lifecycle.RunFirstFrames();
 
-            _accumulator += scaled;
-            while (_accumulator + StepEpsilon >= Clock.FixedStep && Clock.FixedStep > 0)
+            _state.Accumulator += scaled;
+            while (_state.Accumulator + StepEpsilon >= Clock.FixedStep && Clock.FixedStep > 0)
             {
-                _accumulator -= Clock.FixedStep;
+                _state.Accumulator -= Clock.FixedStep;
                 RunPhysicsStep();
             }
 
@@ -85,7 +98,7 @@ public static class GameLoop
     }
 
     /// <summary>Number of physics steps run so far (for tests and diagnostics).</summary>
-    public static long PhysicsStepCount { get; private set; }
+    public static long PhysicsStepCount => _state.PhysicsStepCount;
 
     static void RunPhysicsStep()
     {
@@ -96,7 +109,7 @@ public static class GameLoop
             Lifecycle.RunFirstFrames();
             Lifecycle.Lists[Lifecycle.StepList].Walk(static c => c.CallPhysicsStep(), "physics step");
             PhysicsStep?.Invoke(Clock.FixedStep);
-            PhysicsStepCount++;
+            _state.PhysicsStepCount++;
         }
         finally
         {
@@ -114,27 +127,8 @@ public static class GameLoop
         Preferences.Save();
     }
 
-    /// <summary>Tears everything down so another boot can run in the same process (tests).</summary>
-    public static void Shutdown()
-    {
-        Scene.Clear();
-        Lifecycle.ResetAll();
-        Routines.Clear();
-        Tweens.KillAll();
-        FrameSystems.Clear();
-        PhysicsStep = null;
-        Backend = null;
-        FrameStarting = null;
-        _accumulator = 0;
-        PhysicsStepCount = 0;
-        Booted = false;
-        Clock.Reset();
-        Input.Reset();
-        EngineReset?.Invoke();
-    }
-
-    /// <summary>Subsystems that keep static state register their reset here.</summary>
-    public static event Action? EngineReset;
+    /// <summary>Forgets the run: hooks, backend, installed systems, the step remainder.</summary>
+    internal static void Reset() => _state = new();
 }
 
 /// <summary>What a window backend draws each frame.</summary>

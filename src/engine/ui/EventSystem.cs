@@ -10,18 +10,25 @@ namespace Vextrel.Engine;
 public static class EventSystem
 {
     const int MaxPointers = 10;
-    static readonly PointerData?[] _pointers = new PointerData?[MaxPointers];
-    static SceneObject? _selected;
+    /// <summary>The pointers seen and the selection of this run; a reset starts with neither.</summary>
+    sealed class State
+    {
+        public readonly PointerData?[] Pointers = new PointerData?[MaxPointers];
+        public SceneObject? Selected;
+        public float DragThreshold = 10f;
+    }
+
+    static State _state = new();
 
     /// <summary>Movement in pixels before a press becomes a drag.</summary>
-    public static float DragThreshold { get; set; } = 10f;
+    public static float DragThreshold { get => _state.DragThreshold; set => _state.DragThreshold = value; }
 
     /// <summary>The object that has the keyboard (an input field being edited), or null.</summary>
-    public static SceneObject? Selected => _selected is { IsDestroyed: false } s ? s : null;
+    public static SceneObject? Selected => _state.Selected is { IsDestroyed: false } s ? s : null;
 
     /// <summary>The data of a pointer that has been seen at least once, or null.</summary>
     public static PointerData? GetPointerData(int pointerId) =>
-        pointerId >= 0 && pointerId < MaxPointers && _pointers[pointerId] is { _seen: true } p ? p : null;
+        pointerId >= 0 && pointerId < MaxPointers && _state.Pointers[pointerId] is { _seen: true } p ? p : null;
 
     /// <summary>True when the pointer is over a raycast target of a canvas (game code leaves such touches to the UI).</summary>
     public static bool IsPointerOverUi(int pointerId = 0) => GetPointerData(pointerId)?.ObjectUnderPointer != null;
@@ -34,7 +41,7 @@ public static class EventSystem
     {
         if (obj == Selected) return;
         var old = Selected;
-        _selected = obj;
+        _state.Selected = obj;
         if (old != null) Send<IDeselectHandler>(old, static h => h.OnDeselect());
         if (obj != null) Send<ISelectHandler>(obj, static h => h.OnSelect());
     }
@@ -56,7 +63,7 @@ public static class EventSystem
             Send<IScrollHandler>(mouse.ObjectUnderPointer, mouse, static (h, p) => h.OnScroll(p));
     }
 
-    static PointerData Pointer(int id) => _pointers[id] ??= new PointerData(id);
+    static PointerData Pointer(int id) => _state.Pointers[id] ??= new PointerData(id);
 
     static void ProcessPointer(PointerData p, Vector2 position, TouchPhase? phase)
     {
@@ -185,10 +192,5 @@ public static class EventSystem
         }
     }
 
-    internal static void Reset()
-    {
-        Array.Clear(_pointers);
-        _selected = null;
-        DragThreshold = 10f;
-    }
+    internal static void Reset() => _state = new();
 }

@@ -35,15 +35,17 @@ public static class TextMeasure
 {
     static readonly ITextMeasurer Approximate = new ApproximateTextMeasurer();
 
+    static ITextMeasurer? _installed;
+
     /// <summary>The measurer layouts use; the approximation until a backend installs its fonts.</summary>
-    public static ITextMeasurer Current { get; private set; } = Approximate;
+    public static ITextMeasurer Current => _installed ?? Approximate;
 
     /// <summary>Bumps whenever the measurer changes, so cached text layouts know to measure again.</summary>
     public static int Version { get; private set; }
 
     public static void Install(ITextMeasurer measurer)
     {
-        Current = measurer ?? throw new ArgumentNullException(nameof(measurer));
+        _installed = measurer ?? throw new ArgumentNullException(nameof(measurer));
         Version++;
     }
 
@@ -58,9 +60,10 @@ public static class TextMeasure
         return w;
     }
 
+    /// <summary>Back to the approximation. The version goes on counting, so layouts cached before measure again.</summary>
     internal static void Reset()
     {
-        Current = Approximate;
+        _installed = null;
         Version++;
     }
 }

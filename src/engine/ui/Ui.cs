@@ -15,31 +15,37 @@ public static class Ui
         public bool Raycastable;
     }
 
-    static readonly List<Canvas> _canvases = new(8);
-    static readonly List<Entry> _entries = new(512);
-    static readonly List<ScrollRect> _scrolls = new(8);
-    static readonly List<ScrollRect> _scrollsChanged = new(8);
-    static readonly List<ScrollRect> _raising = new(8);
-    static readonly DrawList _drawList = new();
-    static int _serial;
-    static bool _reporting;
+    /// <summary>The canvases, scroll views and drawing of this run; a reset starts with none.</summary>
+    sealed class State
+    {
+        public readonly List<Canvas> Canvases = new(8);
+        public readonly List<Entry> Entries = new(512);
+        public readonly List<ScrollRect> Scrolls = new(8);
+        public readonly List<ScrollRect> ScrollsChanged = new(8);
+        public readonly List<ScrollRect> Raising = new(8);
+        public readonly DrawList DrawList = new();
+        public int Serial;
+        public bool Reporting;
+    }
+
+    static State _state = new();
 
     /// <summary>Enabled canvases, lowest sorting order first, as of the last layout pass.</summary>
-    public static IReadOnlyList<Canvas> Canvases => _canvases;
+    public static IReadOnlyList<Canvas> Canvases => _state.Canvases;
 
     /// <summary>What the canvases drew in the last call to <see cref="BuildDrawList"/>.</summary>
-    public static DrawList DrawList => _drawList;
+    public static DrawList DrawList => _state.DrawList;
 
-    internal static IReadOnlyList<Entry> Entries => _entries;
+    internal static IReadOnlyList<Entry> Entries => _state.Entries;
 
     internal static void Register(Canvas canvas)
     {
-        if (_canvases.Contains(canvas)) return;
-        canvas._enableSerial = ++_serial;
-        _canvases.Add(canvas);
+        if (_state.Canvases.Contains(canvas)) return;
+        canvas._enableSerial = ++_state.Serial;
+        _state.Canvases.Add(canvas);
     }
 
-    internal static void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal static void Unregister(Canvas canvas) => _state.Canvases.Remove(canvas);
 
     /// <summary>Runs after input each frame: layout, then pointer events.</summary>
     internal static void AfterInput()
@@ -52,49 +58,49 @@ public static class Ui
     public static void UpdateLayout()
     {
         SortCanvases();
-        _entries.Clear();
-        _scrollsChanged.Clear();
-        for (int i = 0; i < _canvases.Count; i++) LayoutCanvas(_canvases[i]);
+        _state.Entries.Clear();
+        _state.ScrollsChanged.Clear();
+        for (int i = 0; i < _state.Canvases.Count; i++) LayoutCanvas(_state.Canvases[i]);
         // Listeners may change the UI and lay it out again; a change found then is reported by the next pass.
-        if (_reporting) return;
-        _reporting = true;
+        if (_state.Reporting) return;
+        _state.Reporting = true;
         try
         {
-            _raising.Clear();
-            _raising.AddRange(_scrollsChanged);
-            for (int i = 0; i < _raising.Count; i++) _raising[i].RaiseValueChanged();
+            _state.Raising.Clear();
+            _state.Raising.AddRange(_state.ScrollsChanged);
+            for (int i = 0; i < _state.Raising.Count; i++) _state.Raising[i].RaiseValueChanged();
         }
-        finally { _reporting = false; }
+        finally { _state.Reporting = false; }
     }
 
     /// <summary>Lays out and fills <see cref="DrawList"/> with every canvas's graphics, in drawing order.</summary>
     public static DrawList BuildDrawList()
     {
         UpdateLayout();
-        _drawList.Clear();
-        for (int i = 0; i < _entries.Count; i++)
+        _state.DrawList.Clear();
+        for (int i = 0; i < _state.Entries.Count; i++)
         {
-            var e = _entries[i];
+            var e = _state.Entries[i];
             if (!e.Graphic.IsActiveAndEnabled || e.Alpha <= 0) continue;
             if (e.Clipped)
             {
                 if (e.Clip.Width <= 0 || e.Clip.Height <= 0) continue;
-                _drawList.PushClip(e.Clip);
+                _state.DrawList.PushClip(e.Clip);
             }
-            e.Graphic.Emit(_drawList, e.Alpha);
-            if (e.Clipped) _drawList.PopClip();
+            e.Graphic.Emit(_state.DrawList, e.Alpha);
+            if (e.Clipped) _state.DrawList.PopClip();
         }
-        return _drawList;
+        return _state.DrawList;
     }
 
     static void SortCanvases()
     {
-        for (int i = 1; i < _canvases.Count; i++)
+        for (int i = 1; i < _state.Canvases.Count; i++)
         {
-            var c = _canvases[i];
+            var c = _state.Canvases[i];
             int j = i - 1;
-            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
+            while (j >= 0 && Before(c, _state.Canvases[j])) { _state.Canvases[j + 1] = _state.Canvases[j]; j--; }
+            _state.Canvases[j + 1] = c;
         }
     }
 
@@ -117,14 +123,14 @@ public static class Ui
         root._screenRect = new Rect(0, 0, Screen.Width, Screen.Height);
         root._laidOut = true;
 
-        _scrolls.Clear();
+        _state.Scrolls.Clear();
         for (int axis = 0; axis < 2; axis++)
         {
             CalculateInputs(root, axis);
             ApplyAxis(root, axis);
         }
-        for (int i = 0; i < _scrolls.Count; i++)
-            if (_scrolls[i].ClampContent()) _scrollsChanged.Add(_scrolls[i]);
+        for (int i = 0; i < _state.Scrolls.Count; i++)
+            if (_state.Scrolls[i].ClampContent()) _state.ScrollsChanged.Add(_state.Scrolls[i]);
 
         var group = root._canvasGroup;
         float alpha = group != null && group.IsActiveAndEnabled ? group.Alpha : 1f;
@@ -176,7 +182,7 @@ public static class Ui
 
     static void ApplyAxis(RectTransform rt, int axis)
     {
-        if (axis == 0 && rt._scroll != null && rt._scroll.IsActiveAndEnabled) _scrolls.Add(rt._scroll);
+        if (axis == 0 && rt._scroll != null && rt._scroll.IsActiveAndEnabled) _state.Scrolls.Add(rt._scroll);
         if (rt._group != null && rt._group.IsActiveAndEnabled) rt._group.SetChildren(axis);
         float parentSize = RectTransform.Get(rt._size, axis);
         int n = rt.Transform.ChildCount;
@@ -239,14 +245,14 @@ public static class Ui
     static void AddEntry(RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
     {
         if (rt._graphic == null || !rt._graphic.IsActiveAndEnabled) return;
-        _entries.Add(new Entry { Graphic = rt._graphic, Clip = clip, Clipped = clipped, Alpha = alpha, Raycastable = raycast });
+        _state.Entries.Add(new Entry { Graphic = rt._graphic, Clip = clip, Clipped = clipped, Alpha = alpha, Raycastable = raycast });
     }
 
     /// <summary>The topmost graphic under a screen point that takes pointer events, or null.</summary>
     public static Graphic? RaycastTopmost(Vector2 screenPoint)
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
-            if (Hits(_entries[i], screenPoint)) return _entries[i].Graphic;
+        for (int i = _state.Entries.Count - 1; i >= 0; i--)
+            if (Hits(_state.Entries[i], screenPoint)) return _state.Entries[i].Graphic;
         return null;
     }
 
@@ -254,8 +260,8 @@ public static class Ui
     public static void RaycastAll(Vector2 screenPoint, List<Graphic> results)
     {
         results.Clear();
-        for (int i = _entries.Count - 1; i >= 0; i--)
-            if (Hits(_entries[i], screenPoint)) results.Add(_entries[i].Graphic);
+        for (int i = _state.Entries.Count - 1; i >= 0; i--)
+            if (Hits(_state.Entries[i], screenPoint)) results.Add(_state.Entries[i].Graphic);
     }
 
     static bool Hits(in Entry e, Vector2 p)
@@ -266,15 +272,5 @@ public static class Ui
         return g.RectTransform._screenRect.Contains(p);
     }
 
-    internal static void Reset()
-    {
-        _canvases.Clear();
-        _entries.Clear();
-        _scrolls.Clear();
-        _scrollsChanged.Clear();
-        _raising.Clear();
-        _drawList.Clear();
-        EventSystem.Reset();
-        TextMeasure.Reset();
-    }
+    internal static void Reset() => _state = new();
 }

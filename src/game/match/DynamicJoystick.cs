@@ -15,7 +15,7 @@ public sealed class DynamicJoystick : Component
     /// <summary>The finger position in screen pixels.</summary>
     public static Vector2 Finger => _finger;
 
-    static DynamicJoystick() => GameLoop.EngineReset += () => _center = _finger = Vector2.Zero;
+    internal static void ResetPositions() => _center = _finger = Vector2.Zero;
 
     protected override void OnCreated()
     {

@@ -5,7 +5,7 @@ public static class InputHandler
 {
     static DynamicJoystick? _joystick;
 
-    static InputHandler() => GameLoop.EngineReset += () => _joystick = null;
+    internal static void Reset() => _joystick = null;
 
     /// <summary>Registers the first joystick; a later one removes its own scene object.</summary>
     public static void SetJoystick(DynamicJoystick dynamicJoystick)

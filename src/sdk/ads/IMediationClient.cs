@@ -62,14 +62,23 @@ public interface IAdQualityClient
 /// <summary>Where the build's mediation service installs its clients at start-up; the mediation module takes them from here.</summary>
 public static class MediationClients
 {
-    public static IMediationClient? Mediation { get; private set; }
-    public static IAdQualityClient? AdQuality { get; private set; }
+    /// <summary>The clients installed in this run; a reset starts with none.</summary>
+    sealed class State
+    {
+        public IMediationClient? Mediation;
+        public IAdQualityClient? AdQuality;
+    }
+
+    static State _state = new();
+
+    public static IMediationClient? Mediation => _state.Mediation;
+    public static IAdQualityClient? AdQuality => _state.AdQuality;
 
     public static void Install(IMediationClient mediation, IAdQualityClient adQuality)
     {
-        Mediation = mediation;
-        AdQuality = adQuality;
+        _state.Mediation = mediation;
+        _state.AdQuality = adQuality;
     }
 
-    static MediationClients() => Vextrel.Engine.GameLoop.EngineReset += () => { Mediation = null; AdQuality = null; };
+    internal static void Reset() => _state = new();
 }

@@ -8,17 +8,13 @@ public sealed partial class QuorvexIronSource
 {
     static readonly Color MissingColor = new(1f, 0f, 1f, 1f);
 
-    static GuiStyle? _bannerBGStyle;
-    static float _bannerHeight = -1;
-    static float _bannerNoScaledHeight = -1;
-    static bool _bannerShown;
     bool _focused = true;
 
     static void EnableBanner()
     {
-        if (_isBannerEnabled) return;
-        _isBannerEnabled = true;
-        if (_instance is not { _mediationReady: true } module) return;
+        if (_class.IsBannerEnabled) return;
+        _class.IsBannerEnabled = true;
+        if (_class.Instance is not { _mediationReady: true } module) return;
         module.LoadBanner();
         // Shown as any banner is, so that it gets its strip and a later HideBanner takes it off the screen.
         if (ShowBannerAutomatically) ShowBanner();
@@ -26,34 +22,34 @@ public sealed partial class QuorvexIronSource
 
     static void DisableBanner()
     {
-        if (!_isBannerEnabled) return;
-        _isBannerEnabled = false;
+        if (!_class.IsBannerEnabled) return;
+        _class.IsBannerEnabled = false;
         HideBanner();
         MediationClients.Mediation?.DestroyBanner();
     }
 
     static void ShowBanner()
     {
-        if (_bannerShown || MediationClients.Mediation is not { } client) return;
+        if (_class.BannerShown || MediationClients.Mediation is not { } client) return;
         client.DisplayBanner();
-        _bannerShown = true;
+        _class.BannerShown = true;
     }
 
     static void HideBanner()
     {
-        if (!_bannerShown || MediationClients.Mediation is not { } client) return;
+        if (!_class.BannerShown || MediationClients.Mediation is not { } client) return;
         client.HideBanner();
-        _bannerShown = false;
+        _class.BannerShown = false;
     }
 
     static void EnableInterstitial()
     {
-        if (_isInterstitialEnabled) return;
-        _isInterstitialEnabled = true;
-        if (_instance is { _mediationReady: true } module) module.LoadInterstitial();
+        if (_class.IsInterstitialEnabled) return;
+        _class.IsInterstitialEnabled = true;
+        if (_class.Instance is { _mediationReady: true } module) module.LoadInterstitial();
     }
 
-    static void DisableInterstitial() => _isInterstitialEnabled = false;
+    static void DisableInterstitial() => _class.IsInterstitialEnabled = false;
 
     protected override void OnFocus(bool focused) => _focused = focused;
 
@@ -61,11 +57,11 @@ public sealed partial class QuorvexIronSource
     protected override void OnGui()
     {
         if (!_focused) return;
-        _bannerBGStyle ??= BannerBackgroundStyle();
-        if (!_isBannerEnabled || !_bannerShown) return;
-        _bannerNoScaledHeight = ScreenSizeUtils.DPToPixels(50);
-        _bannerHeight = _bannerNoScaledHeight * (Screen.Height / _screenResolutionHeight);
-        Gui.Box(new Rect(0, MathF.Ceiling(Screen.Height - _bannerHeight), Screen.Width, MathF.Ceiling(_bannerHeight)), null, _bannerBGStyle);
+        _class.BannerBGStyle ??= BannerBackgroundStyle();
+        if (!_class.IsBannerEnabled || !_class.BannerShown) return;
+        _class.BannerNoScaledHeight = ScreenSizeUtils.DPToPixels(50);
+        _class.BannerHeight = _class.BannerNoScaledHeight * (Screen.Height / _class.ScreenResolutionHeight);
+        Gui.Box(new Rect(0, MathF.Ceiling(Screen.Height - _class.BannerHeight), Screen.Width, MathF.Ceiling(_class.BannerHeight)), null, _class.BannerBGStyle);
     }
 
     /// <summary>A one-pixel texture of the configured colour as the background of every state.</summary>

@@ -26,8 +26,8 @@ public sealed partial class QuorvexIronSource
         QuorvexSDK.FunctionBinder.Bind(Mediation.ENABLE_BANNER_ADS, (Action)EnableBanner);
         QuorvexSDK.FunctionBinder.Bind(Mediation.DISABLE_INTERSTITIAL_ADS, (Action)DisableInterstitial);
         QuorvexSDK.FunctionBinder.Bind(Mediation.ENABLE_INTERSTITIAL_ADS, (Action)EnableInterstitial);
-        QuorvexSDK.FunctionBinder.Bind(Mediation.ARE_INTERSTITIAL_ADS_DISABLED, (Func<object?>)(() => !_isInterstitialEnabled));
-        QuorvexSDK.FunctionBinder.Bind(Mediation.ARE_BANNER_ADS_DISABLED, (Func<object?>)(() => !_isBannerEnabled));
+        QuorvexSDK.FunctionBinder.Bind(Mediation.ARE_INTERSTITIAL_ADS_DISABLED, (Func<object?>)(() => !_class.IsInterstitialEnabled));
+        QuorvexSDK.FunctionBinder.Bind(Mediation.ARE_BANNER_ADS_DISABLED, (Func<object?>)(() => !_class.IsBannerEnabled));
     }
 
     static Action LogBeforeInit(string operation) => () => QuorvexSDK.LogError(BeforeInit + operation);

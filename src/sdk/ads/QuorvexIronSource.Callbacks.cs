@@ -80,7 +80,7 @@ public sealed partial class QuorvexIronSource
         QuorvexSDK.SendSDKEvent(Rv.ON_AD_HIDDEN_EVENT, record);
         QuorvexSDK.SendSDKEvent(QuorvexEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, result);
         QuorvexSDK.SendAnalyticEvent(Reports.Rewarded.AD_REW_HIDDEN);
-        _isLastAdRewarded = true;
+        _class.IsLastAdRewarded = true;
     }
 
     void OnRewardedAdRevenuePaidEvent(MediationPlacement placement, MediationAdInfo adInfo)
@@ -142,7 +142,7 @@ public sealed partial class QuorvexIronSource
         LoadInterstitial();
         QuorvexSDK.SendSDKEvent(Int.ON_AD_HIDDEN_EVENT, Record(QuorvexAdType.INTERSTITIAL, adInfo));
         QuorvexSDK.SendAnalyticEvent(Reports.Interstitial.AD_INT_HIDDEN);
-        _isLastAdRewarded = false;
+        _class.IsLastAdRewarded = false;
     }
 
     void OnInterstitialAdRevenuePaidEvent(MediationAdInfo adInfo)

@@ -19,7 +19,7 @@ public sealed partial class QuorvexIronSource
 
     void LoadInterstitial()
     {
-        if (!_isInterstitialEnabled) return;
+        if (!_class.IsInterstitialEnabled) return;
         QuorvexSDK.SendSDKEvent(QuorvexEvent.Advertisement.Interstitial.ON_AD_LOAD_REQUESTED, QuorvexAdInfo.New(QuorvexAdType.INTERSTITIAL));
         _client.LoadInterstitial();
         QuorvexSDK.SendAnalyticEvent(Reports.Interstitial.AD_INT_LOAD_REQUESTED);
@@ -27,7 +27,7 @@ public sealed partial class QuorvexIronSource
 
     void LoadBanner()
     {
-        if (!_isBannerEnabled) return;
+        if (!_class.IsBannerEnabled) return;
         QuorvexSDK.SendSDKEvent(QuorvexEvent.Advertisement.Banner.ON_AD_LOAD_REQUESTED, QuorvexAdInfo.New(QuorvexAdType.BANNER));
         _client.LoadBanner(MediationBannerSize.Standard.WithAdaptive(true), MediationBannerPosition.Bottom);
         QuorvexSDK.SendAnalyticEvent(Reports.Banner.AD_BANNER_LOAD_REQUESTED);

@@ -81,7 +81,7 @@ public sealed partial class QuorvexIronSource
     void RequestInterstitial(object? impressionAction, QuorvexSDK.Pipeline pipeline)
     {
         _interstitialImpressionSource = impressionAction as string;
-        if (!_isInterstitialEnabled) return;
+        if (!_class.IsInterstitialEnabled) return;
         QuorvexSDK.SendSDKEvent(Analytic.AD_INT_OPP);
         pipeline.Evaluate();
     }
@@ -152,12 +152,12 @@ public sealed partial class QuorvexIronSource
     void SetInterstitialGapDuration(object? showGapAsObj)
     {
         _intShowGap = (int)showGapAsObj!;
-        if (!_isLastAdRewarded) _interstitialShowGapTimer.AlterDuration(_intShowGap);
+        if (!_class.IsLastAdRewarded) _interstitialShowGapTimer.AlterDuration(_intShowGap);
     }
 
     void SetInterstitialGapDurationAfterRewarded(object? showGapAsObj)
     {
         _intShowGapAfterRewarded = (int)showGapAsObj!;
-        if (_isLastAdRewarded) _interstitialShowGapTimer.AlterDuration(_intShowGapAfterRewarded);
+        if (_class.IsLastAdRewarded) _interstitialShowGapTimer.AlterDuration(_intShowGapAfterRewarded);
     }
 }

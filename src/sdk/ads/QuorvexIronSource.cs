@@ -16,37 +16,35 @@ public sealed partial class QuorvexIronSource : Component
 {
     internal const string LastLoadedAdInfoKey = "IronSrcWorkAround_LastLoadedAdInfo";
 
-    static Stopwatch? _stopwatch;
-    static float _screenResolutionHeight;
-    static float _safeAreaLowerEdge;
-    static bool _isLastAdRewarded;
-    static bool _isInterstitialEnabled = true;
-    static bool _isBannerEnabled = true;
-    static QuorvexIronSource? _instance;
+    /// <summary>What the module keeps outside its instance for one run; a reset starts a new one.</summary>
+    sealed class ClassState
+    {
+        public Stopwatch? Stopwatch;
+        public float ScreenResolutionHeight;
+        public float SafeAreaLowerEdge;
+        public bool IsLastAdRewarded;
+        public bool IsInterstitialEnabled = true;
+        public bool IsBannerEnabled = true;
+        public QuorvexIronSource? Instance;
+        public GuiStyle? BannerBGStyle;
+        public float BannerHeight = -1;
+        public float BannerNoScaledHeight = -1;
+        public bool BannerShown;
+    }
+
+    static ClassState _class = new();
 
     IMediationClient _client = null!;
     MediationAdInfo? _lastLoadedIntAdInfo, _lastLoadedRewAdInfo;
     bool _mediationReady;
     int[] _requestGaps = [];
 
-    static QuorvexIronSource() => GameLoop.EngineReset += ResetClassState;
-
     /// <summary>The instance once it exists (tests and the developer tools look at it).</summary>
-    internal static QuorvexIronSource? Instance => _instance;
+    internal static QuorvexIronSource? Instance => _class.Instance;
 
     static string IronSrcAppKey => GetConfigSafe<string>(SDKConfigKeys.STR_IRON_SRC_APP_KEY_ANDROID, "");
 
-    static void ResetClassState()
-    {
-        _stopwatch = null;
-        _bannerBGStyle = null;
-        _bannerHeight = _bannerNoScaledHeight = -1;
-        _screenResolutionHeight = 0;
-        _safeAreaLowerEdge = 0;
-        _bannerShown = _isLastAdRewarded = false;
-        _isInterstitialEnabled = _isBannerEnabled = true;
-        _instance = null;
-    }
+    internal static void ResetClassState() => _class = new();
 
     // ---- start-up entries ----
 
@@ -54,25 +52,25 @@ public sealed partial class QuorvexIronSource : Component
     public static void EarlyBinder()
     {
         BindPlaceholders();
-        _stopwatch = Stopwatch.StartNew();
+        _class.Stopwatch = Stopwatch.StartNew();
     }
 
     [Startup(StartupStage.BeforeFirstScene)]
     public static void Init()
     {
-        _screenResolutionHeight = Screen.Height;
+        _class.ScreenResolutionHeight = Screen.Height;
         QuorvexSDK.FunctionBinder.Bind(Mediation.GET_BANNER_HEIGHT,
-            (Func<object?, object?>)(scaled => scaled is true ? _bannerHeight : _bannerNoScaledHeight));
+            (Func<object?, object?>)(scaled => scaled is true ? _class.BannerHeight : _class.BannerNoScaledHeight));
         QuorvexSDK.DoIfOrWhenOccured(QuorvexEvent.InternalAppTracking.APP_TRACKER_ATT_RESULTED, CreateInstance);
     }
 
     [Startup(StartupStage.BeforeFirstScene)]
     public static void AfterSceneLoad() =>
-        QuorvexSDK.DoIfOrWhenOccured(QuorvexEvent.Unity.ON_START, () => _safeAreaLowerEdge = Screen.Height - Screen.SafeArea.YMax);
+        QuorvexSDK.DoIfOrWhenOccured(QuorvexEvent.Unity.ON_START, () => _class.SafeAreaLowerEdge = Screen.Height - Screen.SafeArea.YMax);
 
     static void CreateInstance()
     {
-        if (_instance != null) return;
+        if (_class.Instance != null) return;
         if (MediationClients.Mediation == null)
         {
             QuorvexSDK.LogError("[QuorvexIronSource] No mediation client is installed in this build; ads stay off.");
@@ -87,7 +85,7 @@ public sealed partial class QuorvexIronSource : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        _class.Instance = this;
         _client = MediationClients.Mediation!;
         RestoreLastLoadedRewardedAdInfo();
         RegisterClientCallbacks();
@@ -145,10 +143,10 @@ public sealed partial class QuorvexIronSource : Component
     void OnSdkInitialized()
     {
         long elapsed = 0;
-        if (_stopwatch != null)
+        if (_class.Stopwatch != null)
         {
-            _stopwatch.Stop();
-            elapsed = _stopwatch.ElapsedMilliseconds;
+            _class.Stopwatch.Stop();
+            elapsed = _class.Stopwatch.ElapsedMilliseconds;
         }
         QuorvexSDK.SendAnalyticEvent(SDKConstants.AdTrackingEvents.AD_MED_SDK_INITIALIZED, new Dictionary<string, object> { ["elapsedMilliseconds"] = elapsed });
 
@@ -159,8 +157,8 @@ public sealed partial class QuorvexIronSource : Component
 
         LoadRewarded();
         HideBanner();
-        if (_isInterstitialEnabled) LoadInterstitial();
-        if (_isBannerEnabled)
+        if (_class.IsInterstitialEnabled) LoadInterstitial();
+        if (_class.IsBannerEnabled)
         {
             LoadBanner();
             if (ShowBannerAutomatically) ShowBanner();

@@ -13,7 +13,7 @@ public static class QuorvexBackgroundTracking
 
     static bool _paused;
 
-    static QuorvexBackgroundTracking() => GameLoop.EngineReset += () => _paused = false;
+    internal static void Reset() => _paused = false;
 
     public static bool IsInBackground => _paused;
 

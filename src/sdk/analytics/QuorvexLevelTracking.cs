@@ -17,25 +17,25 @@ public static partial class QuorvexLevelTracking
     const string HEALTH_FPS_EVENT = "SDK_Health_FPS";
     const string HEALTH_FPS_BACKGROUND_EVENT = "SDK_Health_FPS_BG";
 
-    static Queue<(string Token, int Level)> _remainingGoals = new();
     static readonly Dictionary<string, object> _options = new() { ["WithGameProgress"] = true };
-    static DateTime _levelBegin;
-    static TimeSpan _levelFirstTouchDuration;
-    static DateTime _backgroundTimerBegin;
-    static TimeSpan _timeSpentInBackground;
-    static FPSTracker _fpsTracker = new();
 
-    static QuorvexLevelTracking() => GameLoop.EngineReset += ResetState;
+    /// <summary>The goals left and the level being measured in this run; a reset starts with neither.</summary>
+    sealed class State
+    {
+        public Queue<(string Token, int Level)> RemainingGoals = new();
+        public DateTime LevelBegin;
+        public TimeSpan LevelFirstTouchDuration;
+        public DateTime BackgroundTimerBegin;
+        public TimeSpan TimeSpentInBackground;
+        public FPSTracker FpsTracker = new();
+    }
 
-    static void ResetState()
+    static State _state = new();
+
+    internal static void ResetState()
     {
         TouchTrackingUtility.TouchDownTracked -= OnFirstTouch;
-        _remainingGoals = new();
-        _levelBegin = default;
-        _levelFirstTouchDuration = TimeSpan.Zero;
-        _backgroundTimerBegin = default;
-        _timeSpentInBackground = TimeSpan.Zero;
-        _fpsTracker = new FPSTracker();
+        _state = new();
     }
 
     [Startup(StartupStage.CodeLoaded)]
@@ -58,25 +58,25 @@ public static partial class QuorvexLevelTracking
             .OrderBy(g => g.Level).ToList();
         var levelIndex = GlobalData.Get(SDKConstants.GlobalDataKeys.LevelTracking.LEVEL_INDEX);
         int current = levelIndex.GetData<int>();
-        _remainingGoals = new Queue<(string, int)>(goals.Where(g => g.Level > current));
+        _state.RemainingGoals = new Queue<(string, int)>(goals.Where(g => g.Level > current));
         levelIndex.SetListener(HandleUserLevel);
     }
 
     /// <summary>Sends the first goal still open that the level index has reached; one goal per change.</summary>
     public static void HandleUserLevel(GlobalData.GlobalDataObject levelIndexGlobalDataObject)
     {
-        if (_remainingGoals.Count == 0) return;
-        if (levelIndexGlobalDataObject.GetData<int>() < _remainingGoals.Peek().Level) return;
-        QuorvexSDK.SendAppTrackingEvent(_remainingGoals.Dequeue().Token);
+        if (_state.RemainingGoals.Count == 0) return;
+        if (levelIndexGlobalDataObject.GetData<int>() < _state.RemainingGoals.Peek().Level) return;
+        QuorvexSDK.SendAppTrackingEvent(_state.RemainingGoals.Dequeue().Token);
     }
 
     public static void OnLevelBegin()
     {
-        _fpsTracker.StartFPSTracking();
+        _state.FpsTracker.StartFPSTracking();
         QuorvexSDK.SendAnalyticEvent(LEVEL_START_EVENT, null, _options);
-        _levelBegin = Clock.UtcNow;
-        _levelFirstTouchDuration = TimeSpan.Zero;
-        _timeSpentInBackground = TimeSpan.Zero;
+        _state.LevelBegin = Clock.UtcNow;
+        _state.LevelFirstTouchDuration = TimeSpan.Zero;
+        _state.TimeSpentInBackground = TimeSpan.Zero;
         TouchTrackingUtility.TouchDownTracked += OnFirstTouch;
     }
 
@@ -84,16 +84,16 @@ public static partial class QuorvexLevelTracking
     public static void OnFirstTouch(int touchCount)
     {
         TouchTrackingUtility.TouchDownTracked -= OnFirstTouch;
-        _levelFirstTouchDuration = Clock.UtcNow - _levelBegin - _timeSpentInBackground;
+        _state.LevelFirstTouchDuration = Clock.UtcNow - _state.LevelBegin - _state.TimeSpentInBackground;
         QuorvexSDK.SendAnalyticEvent(LEVEL_FIRST_TOUCH_EVENT, null, _options);
         QuorvexSDK.SendSDKEvent(QuorvexEvent.LevelTracking.FIRST_TOUCH);
     }
 
     public static void OnLevelEnd()
     {
-        _fpsTracker.FinishFPSTracking();
-        var duration = Clock.UtcNow - _levelBegin - _timeSpentInBackground;
-        double seconds = duration.TotalSeconds, firstTouch = _levelFirstTouchDuration.TotalSeconds;
+        _state.FpsTracker.FinishFPSTracking();
+        var duration = Clock.UtcNow - _state.LevelBegin - _state.TimeSpentInBackground;
+        double seconds = duration.TotalSeconds, firstTouch = _state.LevelFirstTouchDuration.TotalSeconds;
         var parameters = new Dictionary<string, object>
         {
             ["m_LevelDurationInSeconds"] = Math.Round(seconds, MidpointRounding.ToEven),
@@ -101,14 +101,14 @@ public static partial class QuorvexLevelTracking
             ["m_LevelDurationFromFirstTouch"] = Math.Round(seconds - firstTouch, MidpointRounding.ToEven),
         };
         QuorvexSDK.SendAnalyticEvent(LEVEL_COMPLETE_EVENT, parameters, _options);
-        QuorvexSDK.SendAnalyticEvent(HEALTH_FPS_EVENT, _fpsTracker.ToParameters(), _options);
+        QuorvexSDK.SendAnalyticEvent(HEALTH_FPS_EVENT, _state.FpsTracker.ToParameters(), _options);
     }
 
     public static void StartBackgroundTimer()
     {
-        _backgroundTimerBegin = Clock.UtcNow;
-        QuorvexSDK.SendAnalyticEvent(HEALTH_FPS_BACKGROUND_EVENT, _fpsTracker.ToParameters(), _options);
+        _state.BackgroundTimerBegin = Clock.UtcNow;
+        QuorvexSDK.SendAnalyticEvent(HEALTH_FPS_BACKGROUND_EVENT, _state.FpsTracker.ToParameters(), _options);
     }
 
-    public static void EndBackgroundTimer() => _timeSpentInBackground += Clock.UtcNow - _backgroundTimerBegin;
+    public static void EndBackgroundTimer() => _state.TimeSpentInBackground += Clock.UtcNow - _state.BackgroundTimerBegin;
 }

@@ -15,15 +15,20 @@ public static class QuorvexQualityTracking
     const string READY_TO_INTERACT_EVENT = "AppIsReadyToInteract";
     const string FIRST_INTERACTION_EVENT = "FirstUserInteraction";
 
-    static DateTime _backgroundSince;
-    static double _backgroundSeconds;
+    /// <summary>Background time of this run; a reset starts with none.</summary>
+    sealed class State
+    {
+        public DateTime BackgroundSince;
+        public double BackgroundSeconds;
+    }
 
-    static QuorvexQualityTracking() => GameLoop.EngineReset += () =>
+    static State _state = new();
+
+    internal static void Reset()
     {
         TouchTrackingUtility.TouchDownTracked -= OnFirstTouch;
-        _backgroundSince = default;
-        _backgroundSeconds = 0;
-    };
+        _state = new();
+    }
 
     [Startup(StartupStage.Registration)]
     public static void OnSubSystemRegistration() => Stamp(Keys.SUBSYSTEM_REGISTRATION_DATE_TIME);
@@ -63,9 +68,9 @@ public static class QuorvexQualityTracking
             QuorvexSDK.SendAnalyticEvent(RC_RESPONSE_TIME_EVENT, new Dictionary<string, object> { ["rsp_time"] = seconds });
     }
 
-    static void OnBackground() => _backgroundSince = Clock.UtcNow;
+    static void OnBackground() => _state.BackgroundSince = Clock.UtcNow;
 
-    static void OnForeground() => _backgroundSeconds += (Clock.UtcNow - _backgroundSince).TotalSeconds;
+    static void OnForeground() => _state.BackgroundSeconds += (Clock.UtcNow - _state.BackgroundSince).TotalSeconds;
 
     static void OnReadyToInteract()
     {
@@ -94,8 +99,8 @@ public static class QuorvexQualityTracking
             ["m_duration_AssemblyToSplash"] = (s - a).TotalSeconds,
             ["m_duration_SplashToSceneLoadStart"] = (b - s).TotalSeconds,
             ["m_duration_FirstSceneLoad"] = (l - b).TotalSeconds,
-            [fromSceneLoad] = (until - l).TotalSeconds - _backgroundSeconds,
-            [fromAppOpen] = (until - r).TotalSeconds - _backgroundSeconds,
+            [fromSceneLoad] = (until - l).TotalSeconds - _state.BackgroundSeconds,
+            [fromAppOpen] = (until - r).TotalSeconds - _state.BackgroundSeconds,
         };
     }
 }

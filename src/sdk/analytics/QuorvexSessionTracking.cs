@@ -13,7 +13,7 @@ public static class QuorvexSessionTracking
 
     static DateTime _userLeftAppDT;
 
-    static QuorvexSessionTracking() => GameLoop.EngineReset += () => _userLeftAppDT = default;
+    internal static void Reset() => _userLeftAppDT = default;
 
     public static int userSessionNumber
     {

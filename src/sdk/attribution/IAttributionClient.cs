@@ -29,5 +29,6 @@ public static class AttributionClients
 
     public static void Install(IAttributionClient adjust) => Adjust = adjust;
 
-    static AttributionClients() => Vextrel.Engine.GameLoop.EngineReset += () => Adjust = null;
+    /// <summary>A new run starts with no client installed.</summary>
+    internal static void Reset() => Adjust = null;
 }

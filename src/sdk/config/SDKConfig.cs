@@ -54,22 +54,18 @@ public static class SDKConfig
         STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS = 41,
     }
 
-    static Dictionary<SDKConfigKeys, object?> _configurations = null!;
-    static Dictionary<SDKConfigKeys, object?> _configs = null!;
+    /// <summary>The table of this run, built from the shipped settings at its first use.</summary>
+    static Dictionary<SDKConfigKeys, object?>? _table;
 
-    static SDKConfig()
-    {
-        Reload(SDKSettingsFile.ShippedPath);
-        // A new run of the engine in the same process starts from the defaults, as a new process would.
-        GameLoop.EngineReset += () => Reload(SDKSettingsFile.ShippedPath);
-    }
+    static Dictionary<SDKConfigKeys, object?> Configs => _table ??= Build(SDKSettingsFile.ShippedPath);
+
+    /// <summary>A new run of the engine in the same process starts from the shipped settings, as a new process would.</summary>
+    internal static void Reset() => _table = null;
+
+    static Dictionary<SDKConfigKeys, object?> Build(string settingsPath) => SDKConfigDefaults.Build(SDKSettingsFile.Read(settingsPath));
 
     /// <summary>Builds the table again from the defaults and the settings file at <paramref name="settingsPath"/>.</summary>
-    internal static void Reload(string settingsPath)
-    {
-        _configurations = SDKConfigDefaults.Build(SDKSettingsFile.Read(settingsPath));
-        _configs = _configurations;
-    }
+    internal static void Reload(string settingsPath) => _table = Build(settingsPath);
 
     /// <summary>Keys whose values are secrets: never logged or shown, only whether they are set.</summary>
     public static bool HoldsSecret(SDKConfigKeys key) => key is SDKConfigKeys.STR_FACEBOOK_CLIENT_TOKEN
@@ -77,7 +73,7 @@ public static class SDKConfig
 
     /// <summary>The stored value; an absent key is a key-not-found failure.</summary>
     public static object? GetConfig(SDKConfigKeys configKey) =>
-        _configs.TryGetValue(configKey, out var value) ? value : throw new KeyNotFoundException($"SDK configuration has no value for {configKey}.");
+        Configs.TryGetValue(configKey, out var value) ? value : throw new KeyNotFoundException($"SDK configuration has no value for {configKey}.");
 
     /// <summary>The stored value as <typeparamref name="T"/>; an empty value gives the empty result, another type is a cast failure.</summary>
     public static T GetConfig<T>(SDKConfigKeys configKey)
@@ -86,11 +82,11 @@ public static class SDKConfig
         return value == null ? default! : (T)value;
     }
 
-    public static object? GetConfigSafe(SDKConfigKeys configKey) => _configs.GetValueOrDefault(configKey);
+    public static object? GetConfigSafe(SDKConfigKeys configKey) => Configs.GetValueOrDefault(configKey);
 
     /// <summary>The stored value as <typeparamref name="T"/>, or <paramref name="defaultValue"/> when absent or empty.</summary>
     public static T GetConfigSafe<T>(SDKConfigKeys configKey, T defaultValue) =>
-        _configs.TryGetValue(configKey, out var value) && value != null ? (T)value : defaultValue;
+        Configs.TryGetValue(configKey, out var value) && value != null ? (T)value : defaultValue;
 
     /// <summary>
     /// Reads a value written as name=value pairs joined by '&amp;'. An empty or blank value gives
@@ -118,5 +114,5 @@ public static class SDKConfig
     }
 
     /// <summary>Replaces the value of a key for the rest of the process.</summary>
-    internal static void SetConfig(SDKConfigKeys key, object? value) => _configs[key] = value;
+    internal static void SetConfig(SDKConfigKeys key, object? value) => Configs[key] = value;
 }

@@ -34,6 +34,8 @@ public sealed class QuorvexCoroutineRunner : ICoroutineRunner
     /// <summary>The one runner (bound under "Coroutines_GetCoroutineRunner"); null before <see cref="Init"/>.</summary>
     public static ICoroutineRunner? GetRunnerInstance() => _runnerInterfaceInstance;
 
+    internal static void Reset() => _runnerInterfaceInstance = null;
+
     public Routine DoAfterSecondsRealtime(float time, Action? onComplete) => CoroutineUtilities.DoAfterSecondsRealtime(_runnerInstance, time, onComplete);
 
     public Routine DoAfterSeconds(float time, Action? onComplete) => CoroutineUtilities.DoAfterSeconds(_runnerInstance, time, onComplete);

@@ -10,28 +10,32 @@ public sealed class QuorvexRuntime : Component
 {
     public const string ObjectName = "QuorvexRuntime";
 
-    static Action? _onUpdateEventInvoker;
-    static Action? _onLateUpdateEventInvoker;
-    /// <summary>Bound so that its name counts as emitted; the engine has no callback that would deliver it.</summary>
-    static Action? _onApplicationResumeEventInvoker;
-    static Action? _onApplicationFocusTrueEventInvoker;
-    static Action? _onApplicationFocusFalseEventInvoker;
-    static Action? _onApplicationPauseTrueEventInvoker;
-    static Action? _onApplicationPauseFalseEventInvoker;
+    /// <summary>The invokers bound and the readiness gate of this run; a reset starts with none.</summary>
+    sealed class State
+    {
+        public Action? OnUpdate, OnLateUpdate;
+        /// <summary>Bound so that its name counts as emitted; the engine has no callback that would deliver it.</summary>
+        public Action? OnApplicationResume;
+        public Action? OnApplicationFocusTrue, OnApplicationFocusFalse;
+        public Action? OnApplicationPauseTrue, OnApplicationPauseFalse;
+        public QuorvexSDK.Pipeline? ReadinessPipeline;
+    }
 
-    static QuorvexSDK.Pipeline? _readinessPipeline;
+    static State _state = new();
+
+    internal static void Reset() => _state = new();
 
     /// <summary>Start-up entry before the first scene loads.</summary>
     [Startup(StartupStage.BeforeFirstScene)]
     public static void Initialize()
     {
-        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_UPDATE, out _onUpdateEventInvoker);
-        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_LATE_UPDATE, out _onLateUpdateEventInvoker);
-        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_RESUME, out _onApplicationResumeEventInvoker);
-        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_FOCUS_TRUE, out _onApplicationFocusTrueEventInvoker);
-        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_FOCUS_FALSE, out _onApplicationFocusFalseEventInvoker);
-        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_PAUSE_TRUE, out _onApplicationPauseTrueEventInvoker);
-        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_PAUSE_FALSE, out _onApplicationPauseFalseEventInvoker);
+        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_UPDATE, out _state.OnUpdate);
+        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_LATE_UPDATE, out _state.OnLateUpdate);
+        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_RESUME, out _state.OnApplicationResume);
+        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_FOCUS_TRUE, out _state.OnApplicationFocusTrue);
+        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_FOCUS_FALSE, out _state.OnApplicationFocusFalse);
+        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_PAUSE_TRUE, out _state.OnApplicationPauseTrue);
+        QuorvexSDK.BindSDKEventInvoker(QuorvexEvent.Unity.ON_APPLICATION_PAUSE_FALSE, out _state.OnApplicationPauseFalse);
         QuorvexSDK.SendSDKEvent(QuorvexEvent.Unity.ON_AWAKE);
         var host = new SceneObject(ObjectName);
         host.AddComponent<QuorvexRuntime>();
@@ -41,7 +45,7 @@ public sealed class QuorvexRuntime : Component
     protected override void OnFirstFrame()
     {
         QuorvexSDK.SendSDKEvent(QuorvexEvent.Unity.ON_START);
-        _readinessPipeline = QuorvexSDK.Pipeline.Create()
+        _state.ReadinessPipeline = QuorvexSDK.Pipeline.Create()
             .AddSuccessCondition(static () => QuorvexSDK.IsEventEmitted(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT))
             .AddSuccessCondition(static () => QuorvexSDK.IsEventEmitted(QuorvexEvent.RemoteConfig.FETCHING_COMPLETED))
             .AddSuccessCondition(static () => QuorvexSDK.IsEventEmitted(QuorvexEvent.InternalAppTracking.APP_TRACKER_INITIALIZED))
@@ -54,19 +58,19 @@ public sealed class QuorvexRuntime : Component
     static void OnReady()
     {
         QuorvexSDK.SendSDKEvent(QuorvexEvent.ON_SDK_READY);
-        _readinessPipeline?.UnbindEvaluationFromUnityUpdate();
-        _readinessPipeline = null;
+        _state.ReadinessPipeline?.UnbindEvaluationFromUnityUpdate();
+        _state.ReadinessPipeline = null;
     }
 
-    protected override void OnFrame() => _onUpdateEventInvoker?.Invoke();
+    protected override void OnFrame() => _state.OnUpdate?.Invoke();
 
-    protected override void OnAfterFrame() => _onLateUpdateEventInvoker?.Invoke();
+    protected override void OnAfterFrame() => _state.OnLateUpdate?.Invoke();
 
     protected override void OnFocus(bool focused) =>
-        (focused ? _onApplicationFocusTrueEventInvoker : _onApplicationFocusFalseEventInvoker)?.Invoke();
+        (focused ? _state.OnApplicationFocusTrue : _state.OnApplicationFocusFalse)?.Invoke();
 
     protected override void OnPause(bool paused) =>
-        (paused ? _onApplicationPauseTrueEventInvoker : _onApplicationPauseFalseEventInvoker)?.Invoke();
+        (paused ? _state.OnApplicationPauseTrue : _state.OnApplicationPauseFalse)?.Invoke();
 
     protected override void OnQuit() => QuorvexSDK.SendSDKEvent(QuorvexEvent.Unity.ON_APPLICATION_QUIT);
 }

@@ -11,9 +11,15 @@ public static partial class QuorvexSDK
     /// <summary>The filter of every operation called without one.</summary>
     public const string NO_FILTER_KEY = "_NF";
 
-    private static readonly Dictionary<string, Dictionary<string, Event>> EventListeners = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> EventStore = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> ConsumedEvents = new(StringComparer.Ordinal);
+    /// <summary>The listeners and the emitted and consumed names of this run; a reset starts with none.</summary>
+    private sealed class BusState
+    {
+        public readonly Dictionary<string, Dictionary<string, Event>> EventListeners = new(StringComparer.Ordinal);
+        public readonly HashSet<string> EventStore = new(StringComparer.Ordinal);
+        public readonly HashSet<string> ConsumedEvents = new(StringComparer.Ordinal);
+    }
+
+    private static BusState _bus = new();
 
     // Plain listeners.
 
@@ -72,70 +78,70 @@ public static partial class QuorvexSDK
 
     // Queries.
 
-    public static bool IsEventEmitted(string eventName) => EventStore.Contains(eventName);
+    public static bool IsEventEmitted(string eventName) => _bus.EventStore.Contains(eventName);
 
-    public static bool IsUniqueEvent(string eventName) => EventStore.Contains(eventName);
+    public static bool IsUniqueEvent(string eventName) => _bus.EventStore.Contains(eventName);
 
     /// <summary>Runs <paramref name="callback"/> now if the event was emitted, otherwise on every later plain send of it.</summary>
     public static void DoIfOrWhenOccured(string eventName, Action callback)
     {
-        if (EventStore.Contains(eventName)) callback();
+        if (_bus.EventStore.Contains(eventName)) callback();
         else AddListener(eventName, callback);
     }
 
     internal static bool AreEventsEmitted(string first, string second) =>
-        EventStore.Contains(first) && EventStore.Contains(second);
+        _bus.EventStore.Contains(first) && _bus.EventStore.Contains(second);
 
     internal static bool AreEventsEmitted(string first, string second, string third) =>
-        AreEventsEmitted(first, second) && EventStore.Contains(third);
+        AreEventsEmitted(first, second) && _bus.EventStore.Contains(third);
 
     internal static bool AreEventsEmitted(string first, string second, string third, string fourth) =>
-        AreEventsEmitted(first, second, third) && EventStore.Contains(fourth);
+        AreEventsEmitted(first, second, third) && _bus.EventStore.Contains(fourth);
 
     internal static bool AreEventsEmitted(string first, string second, string third, string fourth, string fifth) =>
-        AreEventsEmitted(first, second, third, fourth) && EventStore.Contains(fifth);
+        AreEventsEmitted(first, second, third, fourth) && _bus.EventStore.Contains(fifth);
 
     /// <summary>When every name is emitted, marks them all to stop counting as emitted at the end of this frame.</summary>
     internal static bool ConsumeIfEmitted(string first)
     {
-        if (!EventStore.Contains(first)) return false;
-        ConsumedEvents.Add(first);
+        if (!_bus.EventStore.Contains(first)) return false;
+        _bus.ConsumedEvents.Add(first);
         return true;
     }
 
     internal static bool ConsumeIfEmitted(string first, string second)
     {
         if (!AreEventsEmitted(first, second)) return false;
-        ConsumedEvents.Add(first);
-        ConsumedEvents.Add(second);
+        _bus.ConsumedEvents.Add(first);
+        _bus.ConsumedEvents.Add(second);
         return true;
     }
 
     internal static bool ConsumeIfEmitted(string first, string second, string third)
     {
         if (!AreEventsEmitted(first, second, third)) return false;
-        ConsumedEvents.Add(first);
-        ConsumedEvents.Add(second);
-        ConsumedEvents.Add(third);
+        _bus.ConsumedEvents.Add(first);
+        _bus.ConsumedEvents.Add(second);
+        _bus.ConsumedEvents.Add(third);
         return true;
     }
 
     internal static bool ConsumeIfEmitted(string first, string second, string third, string fourth)
     {
         if (!AreEventsEmitted(first, second, third, fourth)) return false;
-        ConsumedEvents.Add(first);
-        ConsumedEvents.Add(second);
-        ConsumedEvents.Add(third);
-        ConsumedEvents.Add(fourth);
+        _bus.ConsumedEvents.Add(first);
+        _bus.ConsumedEvents.Add(second);
+        _bus.ConsumedEvents.Add(third);
+        _bus.ConsumedEvents.Add(fourth);
         return true;
     }
 
     /// <summary>The end-of-frame sweep: names consumed during the frame stop counting as emitted.</summary>
     internal static void RemoveConsumedEvents()
     {
-        if (ConsumedEvents.Count == 0) return;
-        foreach (var name in ConsumedEvents) EventStore.Remove(name);
-        ConsumedEvents.Clear();
+        if (_bus.ConsumedEvents.Count == 0) return;
+        foreach (var name in _bus.ConsumedEvents) _bus.EventStore.Remove(name);
+        _bus.ConsumedEvents.Clear();
     }
 
     static Event Register(string eventName, string filterName, bool triggerOnce)
@@ -147,10 +153,10 @@ public static partial class QuorvexSDK
 
     static Event FindOrCreateSlot(string eventName, string filterName)
     {
-        if (!EventListeners.TryGetValue(eventName, out var filters))
+        if (!_bus.EventListeners.TryGetValue(eventName, out var filters))
         {
             filters = new Dictionary<string, Event>(StringComparer.Ordinal);
-            EventListeners.Add(eventName, filters);
+            _bus.EventListeners.Add(eventName, filters);
         }
         if (!filters.TryGetValue(filterName, out var slot))
         {
@@ -162,7 +168,7 @@ public static partial class QuorvexSDK
 
     static Event SlotForInvoker(string eventName, string filter)
     {
-        EventStore.Add(eventName);
+        _bus.EventStore.Add(eventName);
         return FindOrCreateSlot(eventName, filter);
     }
 
@@ -178,7 +184,7 @@ public static partial class QuorvexSDK
 
     static Event Slot(string eventName, string filterName)
     {
-        if (!EventListeners.TryGetValue(eventName, out var filters))
+        if (!_bus.EventListeners.TryGetValue(eventName, out var filters))
             throw new KeyNotFoundException($"No listeners were ever registered for event '{eventName}'.");
         if (!filters.TryGetValue(filterName, out var slot))
             throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filterName}'.");
@@ -189,8 +195,8 @@ public static partial class QuorvexSDK
     {
         try
         {
-            EventStore.Add(eventName);
-            if (!EventListeners.TryGetValue(eventName, out var filters)) return;
+            _bus.EventStore.Add(eventName);
+            if (!_bus.EventListeners.TryGetValue(eventName, out var filters)) return;
             if (!filters.TryGetValue(filter, out var slot))
                 throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filter}'.");
             if (data != null) slot.Invoke(data);

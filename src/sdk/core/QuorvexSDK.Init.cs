@@ -5,8 +5,6 @@ namespace com.quorvex.sdk;
 
 public static partial class QuorvexSDK
 {
-    static QuorvexSDK() => GameLoop.EngineReset += ResetState;
-
     /// <summary>
     /// Start-up entry once the code is loaded: invariant number and date conventions for the whole process, and the
     /// consumption sweep as a listener of the after-frame event. Registered this early, it comes before the modules'
@@ -23,9 +21,7 @@ public static partial class QuorvexSDK
     /// <summary>Forgets every listener, emission, binding and bound pipeline, so another boot starts clean (tests).</summary>
     internal static void ResetState()
     {
-        EventListeners.Clear();
-        EventStore.Clear();
-        ConsumedEvents.Clear();
+        _bus = new();
         FunctionBinder.Clear();
         Pipeline.ForgetBound();
     }

@@ -9,7 +9,7 @@ public static partial class QuorvexSDK
     internal sealed class Pipeline
     {
         /// <summary>Pipelines bound to the per-frame event; holding them here keeps them alive.</summary>
-        private static readonly HashSet<Pipeline> _eventCache = [];
+        private static HashSet<Pipeline> _eventCache = [];
 
         private readonly List<Func<bool>> _successPreconditions = [];
         private readonly List<Func<bool>> _failPreconditions = [];
@@ -77,6 +77,6 @@ public static partial class QuorvexSDK
             for (int i = 0; i < callbacks.Count; i++) callbacks[i]?.Invoke();
         }
 
-        internal static void ForgetBound() => _eventCache.Clear();
+        internal static void ForgetBound() => _eventCache = [];
     }
 }

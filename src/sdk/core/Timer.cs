@@ -8,8 +8,10 @@ namespace com.quorvex.sdk;
 /// </summary>
 public sealed class Timer
 {
-    /// <summary>Every timer made by <see cref="Create"/>; entries are never removed.</summary>
-    public static readonly List<Timer> timerCache = new();
+    static List<Timer> _timerCache = new();
+
+    /// <summary>Every timer made by <see cref="Create"/> in this run; entries are never removed.</summary>
+    public static List<Timer> timerCache => _timerCache;
 
     float _duration;
     float _startTime;
@@ -29,7 +31,7 @@ public sealed class Timer
     bool _inBackground;
     readonly Action _frameCheck, _stopHandler, _resumeHandler;
 
-    static Timer() => GameLoop.EngineReset += timerCache.Clear;
+    internal static void ResetCache() => _timerCache = new();
 
     /// <summary>A timer that is not started: it does nothing until <see cref="Start"/> or <see cref="Restart"/>.</summary>
     public Timer()

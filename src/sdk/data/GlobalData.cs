@@ -1,5 +1,3 @@
-using Vextrel.Engine;
-
 namespace com.quorvex.sdk;
 
 /// <summary>
@@ -16,10 +14,13 @@ public static partial class GlobalData
         Deleted = 3,
     }
 
-    public static readonly Dictionary<string, GlobalDataObject> KeyValueStore = new(StringComparer.Ordinal);
+    static Dictionary<string, GlobalDataObject> _keyValueStore = new(StringComparer.Ordinal);
+
+    /// <summary>The entries of this run; a reset starts with none.</summary>
+    public static Dictionary<string, GlobalDataObject> KeyValueStore => _keyValueStore;
     static readonly List<GlobalDataState> _allStates = [.. Enum.GetValues<GlobalDataState>()];
 
-    static GlobalData() => GameLoop.EngineReset += KeyValueStore.Clear;
+    internal static void Reset() => _keyValueStore = new(StringComparer.Ordinal);
 
     /// <summary>The entry for the key, created in state <see cref="GlobalDataState.Empty"/> when there is none.</summary>
     public static GlobalDataObject Get(string key)

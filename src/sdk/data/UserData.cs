@@ -27,12 +27,6 @@ public sealed partial class UserData
     /// <summary>Set when the file exists but could not be read: it is never replaced in this process.</summary>
     readonly bool _unreadableFile;
 
-    static UserData()
-    {
-        // A new run of the engine in the same process reads the file again, as a new process would.
-        GameLoop.EngineReset += Shutdown;
-    }
-
     UserData(string dataPath)
     {
         _data = UserDataFile.Read(dataPath, out _unreadableFile);
@@ -138,7 +132,8 @@ public sealed partial class UserData
     internal static void WaitForPendingWrites() => _instance?.WaitForWriters();
 
     /// <summary>Lets running writes finish and forgets the store; the next use reads the file of the current data folder.</summary>
-    static void Shutdown()
+    /// <summary>Finishes the writes under way and forgets the store: the next use reads the file again, as a new process would.</summary>
+    internal static void Shutdown()
     {
         if (_instance == null) return;
         _instance.WaitForWriters();

@@ -1,13 +1,11 @@
-using Vextrel.Engine;
-
 namespace com.quorvex.sdk;
 
 /// <summary>Values that live for one process: ad show counts, the session's analytics event counter.</summary>
 internal static class UserSessionData
 {
-    static readonly Dictionary<string, object?> _userSessionDataDictionary = new(StringComparer.Ordinal);
+    static Dictionary<string, object?> _userSessionDataDictionary = new(StringComparer.Ordinal);
 
-    static UserSessionData() => GameLoop.EngineReset += _userSessionDataDictionary.Clear;
+    internal static void Reset() => _userSessionDataDictionary = new(StringComparer.Ordinal);
 
     public static object? GetUserSessionValue(string key, object? defaultValue) =>
         _userSessionDataDictionary.TryGetValue(key, out var value) ? value : defaultValue;

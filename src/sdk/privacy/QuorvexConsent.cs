@@ -15,9 +15,18 @@ public static class QuorvexConsent
     public const string PrivacyPolicyButton = "Privacy Policy";
 
     static readonly object _mutex = new();
-    static bool _isPopupOpen;
+    /// <summary>Whether the alert is up in this run; guarded by the mutex. A reset starts with it down.</summary>
+    sealed class State
+    {
+        public bool IsPopupOpen;
+    }
 
-    static QuorvexConsent() => GameLoop.EngineReset += () => _isPopupOpen = false;
+    static State _state = new();
+
+    internal static void Reset()
+    {
+        lock (_mutex) _state = new();
+    }
 
     [Startup(StartupStage.CodeLoaded)]
     public static void Initialize() =>
@@ -38,12 +47,12 @@ public static class QuorvexConsent
         }
         lock (_mutex)
         {
-            if (_isPopupOpen && !force)
+            if (_state.IsPopupOpen && !force)
             {
                 if (action != null) QuorvexSDK.DoIfOrWhenOccured(QuorvexEvent.Consent.ACCEPTED, action);
                 return;
             }
-            _isPopupOpen = true;
+            _state.IsPopupOpen = true;
         }
         // Announced before the alert opens, so the order of events holds even on a platform that answers at once.
         Announce(QuorvexEvent.Consent.SHOWN);
@@ -68,7 +77,7 @@ public static class QuorvexConsent
         Announce(QuorvexEvent.Consent.ACCEPTED);
         UserData.Save(SDKConstants.UserDataKeys.USER_CONSENT, true);
         action?.Invoke();
-        _isPopupOpen = false;
+        _state.IsPopupOpen = false;
     }
 
     static void Announce(string name)

@@ -232,7 +232,7 @@ public sealed class TestAdTouchTests : MediationTest
         UserData.Save(SDKConstants.UserDataKeys.USER_CONSENT, true);
         QuorvexSDK.AddListener(QuorvexEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, (Action<object>)(data => Events.Add(("result", data, 0))));
         // As in the window: test ads wait for a person to close them.
-        Platform.IsHeadless = false;
+        Platform.Install(Platform.Services, headless: false);
         Assert.True(Host.RunUntil(() => QuorvexSDK.IsEventEmitted(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT), 5));
         RunUntilBothAdsLoaded();
         var middle = new Vector2(Screen.Width / 2f, Screen.Height / 3f);

@@ -36,7 +36,7 @@ public sealed class MediationStartupTests : MediationTest
     {
         UseServiceSettings();
         var alerts = new ScriptedAlerts();
-        Platform.Services = alerts;
+        Platform.Install(alerts, headless: true);
         BootUntilMediationReady(consentStored: false);
         Assert.Single(alerts.Shown);
         Assert.False(Service.MetaData.ContainsKey("tapjoy_coppa"));
@@ -62,7 +62,6 @@ public sealed class MediationStartupTests : MediationTest
         Assert.Equal(id, Service.UserId);
 
         EngineState.ResetAll();
-        QuorvexSDK.ResetState();
         DataFolder.Use(DataDir);
         Events.Clear();
         BootUntilMediationReady();

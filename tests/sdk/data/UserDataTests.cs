@@ -10,7 +10,7 @@ public sealed class UserDataTests : SdkTest
     void BootSdk() => Boot(null, typeof(QuorvexSDK).Assembly);
 
     /// <summary>As a new process on the same data folder: the store is dropped once its writes are done, then read again.</summary>
-    void Restart()
+    void Relaunch()
     {
         EngineState.ResetAll();
         BootSdk();
@@ -36,7 +36,7 @@ public sealed class UserDataTests : SdkTest
     {
         UserData.Save("COUNT", 30);
         AfterFrame();
-        Restart();
+        Relaunch();
 
         Assert.Equal(30, UserData.Load("COUNT", 0));
         Assert.Equal(30f, UserData.Load("COUNT", 0f));
@@ -90,7 +90,7 @@ public sealed class UserDataTests : SdkTest
         // Besides the values saved here the file holds the session count that the SDK stores at start-up.
         Assert.Equal("""{"SDK_USER_SESSION_COUNT":0,"I":7,"F":0.25,"D":1.5,"B":false,"S":"国 \"x\"","L":[1,2],"N":null,"NAN":"NaN"}""".Length,
             File.ReadAllText(FilePath, Encoding.Unicode).Length);
-        Restart();
+        Relaunch();
         Assert.True(UserData.HasKey("N"));
         Assert.Null(UserData.Load<string?>("N", "default"));
         Assert.Equal([1, 2], UserData.Load("L", new List<int>()));
@@ -122,7 +122,7 @@ public sealed class UserDataTests : SdkTest
     public void Typed_loads_convert_what_the_file_gives_back(string json, Func<object?> load, object? expected)
     {
         File.WriteAllBytes(FilePath, Encoding.Unicode.GetBytes($$"""{"V":{{json}}}"""));
-        Restart();
+        Relaunch();
         Assert.Equal(expected, load());
     }
 
@@ -156,7 +156,7 @@ public sealed class UserDataTests : SdkTest
 
         UserData.ForceSyncSaveData();
         Preferences.Save();
-        Restart();
+        Relaunch();
         Assert.Equal(3f, UserData.Load("RATE", 0f));
         Assert.Equal(1.5f, UserData.Load("RATE", 1.5f, true));
         Assert.Equal(9, UserData.Load("LEVEL", 0, true));

@@ -8,7 +8,7 @@ public sealed class ConsentTests : SdkTest
     void BootConsent()
     {
         Boot(() => { }, typeof(QuorvexSDK).Assembly);
-        Platform.Services = _alerts;
+        Platform.Install(_alerts, headless: true);
         foreach (var name in new[] { QuorvexEvent.Consent.SHOWN, QuorvexEvent.Consent.PRIVACY_POLICY_OPENED, QuorvexEvent.Consent.ACCEPTED })
         {
             var n = name;

@@ -10,19 +10,27 @@ public sealed class TouchTrackingUtility : Component
 {
     public const string ObjectName = "~TouchTrackingInstance";
 
-    static Action<int>? _touchDownTracked;
-    static Action<int>? _touchUpTracked;
+    /// <summary>The subscribers of this run, each list swapped whole; a reset starts with none.</summary>
+    sealed class Subscribers
+    {
+        public Action<int>? TouchDownTracked;
+        public Action<int>? TouchUpTracked;
+    }
+
+    static Subscribers _subscribers = new();
+
+    internal static void Reset() => _subscribers = new();
 
     public static event Action<int>? TouchDownTracked
     {
-        add => Swap(ref _touchDownTracked, value, subscribe: true);
-        remove => Swap(ref _touchDownTracked, value, subscribe: false);
+        add => Swap(ref _subscribers.TouchDownTracked, value, subscribe: true);
+        remove => Swap(ref _subscribers.TouchDownTracked, value, subscribe: false);
     }
 
     public static event Action<int>? TouchUpTracked
     {
-        add => Swap(ref _touchUpTracked, value, subscribe: true);
-        remove => Swap(ref _touchUpTracked, value, subscribe: false);
+        add => Swap(ref _subscribers.TouchUpTracked, value, subscribe: true);
+        remove => Swap(ref _subscribers.TouchUpTracked, value, subscribe: false);
     }
 
     /// <summary>Replaces the whole subscriber list in one compare-and-swap, retrying when another thread got there first.</summary>
@@ -51,7 +59,7 @@ public sealed class TouchTrackingUtility : Component
         int count = Input.TouchCount;
         if (count == 0) return;
         var latest = Input.GetTouch(count - 1);
-        if (latest.Phase == TouchPhase.Began) Volatile.Read(ref _touchDownTracked)?.Invoke(count);
-        if (latest.Phase == TouchPhase.Ended) Volatile.Read(ref _touchUpTracked)?.Invoke(count);
+        if (latest.Phase == TouchPhase.Began) Volatile.Read(ref _subscribers.TouchDownTracked)?.Invoke(count);
+        if (latest.Phase == TouchPhase.Ended) Volatile.Read(ref _subscribers.TouchUpTracked)?.Invoke(count);
     }
 }
