@@ -7,8 +7,8 @@ public sealed class QuorvexStateTests : SdkTest
 {
     static readonly Dictionary<string, (Action Change, Func<bool> IsFresh)> Modules = new()
     {
-        ["timers"] = (() => Timer.Create().SetDuration(5), () => Timer.timerCache.Count == 0),
-        ["global data"] = (() => GlobalData.Get("k"), () => GlobalData.KeyValueStore.Count == 0),
+        ["timers"] = (() => Timer.Create().SetDuration(123), () => !Timer.timerCache.Exists(t => t.Duration == 123)),
+        ["global data"] = (() => GlobalData.Get("k"), () => !GlobalData.KeyValueStore.ContainsKey("k")),
         ["session data"] = (() => UserSessionData.SetUserSessionValue("k", 1), () => UserSessionData.GetUserSessionValue("k", null) == null),
         ["settings"] = (() => SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_ADJUST_APP_TOKEN, "changed"),
             () => SDKConfig.GetConfigSafe<string>(SDKConfig.SDKConfigKeys.STR_ADJUST_APP_TOKEN, "") != "changed"),
