@@ -47,7 +47,7 @@ public static class Program
             }
             else
             {
-                code = new DesktopHost("Vextrel 3D", cl.Width, cl.Height).Run(assemblies, cl.Frames, cl.Seconds);
+                code = new DesktopHost("Vextrel 3D", cl.Width, cl.Height) { Splash = MenuSplash }.Run(assemblies, cl.Frames, cl.Seconds);
             }
         }
         finally
@@ -78,4 +78,7 @@ public static class Program
             return false;
         }
     }
+
+    /// <summary>The first frame of the window: the menu's night-blue shade over the arena green, with the title.</summary>
+    static readonly SplashScreen MenuSplash = new("VEXTREL", "3D", Color.FromHex("#0B1436"), Color.FromHex("#1F6B35"), Vextrel.Game.ScreenKit.OrangeLight);
 }

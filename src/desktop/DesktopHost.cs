@@ -15,7 +15,11 @@ public sealed class DesktopHost : IFrameBackend
     SceneRenderer? _scene;
     OverlayRenderer? _overlay;
     Fonts? _fonts;
+    RaylibAudio? _audio;
     internal readonly AlertDialog Alerts = new();
+
+    /// <summary>Drawn in the first frame, before the engine boots; none leaves the window dark until the first scene.</summary>
+    public SplashScreen? Splash { get; init; }
 
     public DesktopHost(string title, int width = Engine.Screen.DefaultWidth, int height = Engine.Screen.DefaultHeight)
     {
@@ -37,12 +41,15 @@ public sealed class DesktopHost : IFrameBackend
         Raylib.SetTargetFPS(60);
         try
         {
+            Splash?.DrawBackground();
             _fonts = new Fonts();
             _scene = new SceneRenderer(_fonts);
             _overlay = new OverlayRenderer(_fonts);
             TextMeasure.Install(new FontMeasurer(_fonts));
+            DrawSplash();
             Platform.Install(new DesktopPlatform(this), headless: false);
             Log.SetMainThread();
+            OpenAudio();
             UpdateScreen();
             GameLoop.Backend = this;
             GameLoop.Boot(assemblies);
@@ -65,9 +72,32 @@ public sealed class DesktopHost : IFrameBackend
             GameLoop.Backend = null;
             _scene?.Dispose();
             _overlay?.Dispose();
+            _audio?.Dispose();
             _fonts?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    void DrawSplash()
+    {
+        if (Splash == null) return;
+        // Two frames, so both buffers of the swap chain hold it while the engine boots.
+        for (int i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            Splash.Draw(_overlay!);
+            Raylib.EndDrawing();
+        }
+    }
+
+    void OpenAudio()
+    {
+        // raylib reports a missing device in its own words; the audio service says it once in ours.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        _audio = new RaylibAudio();
+        _audio.Open();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Engine.Audio.Service = _audio;
     }
 
     static void UpdateScreen()

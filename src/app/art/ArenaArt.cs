@@ -9,6 +9,8 @@ namespace Vextrel.App.Art;
 internal static class ArenaArt
 {
     public const float GroundTop = -0.7f;
+    /// <summary>Height of the water surface around the island.</summary>
+    public const float WaterLevel = -2.6f;
     const float Tile = 6f;
 
     public static GameManager.Arena Build(SceneData.ArenaLook look, SceneData.Bounds b, Transform parent)
@@ -24,7 +26,7 @@ internal static class ArenaArt
         Parts.Solid(ground.Transform, "tiles", Checker(w, d), Parts.Flat(look.tileColor), centre + new Vector3(0, GroundTop + 0.005f, 0), Vector3.One, castShadow: false);
         Parts.Solid(ground.Transform, "cliff", Meshes.Cube, Parts.Flat(Shade(look.floorColor, 0.7f)),
             centre + new Vector3(0, GroundTop - 3.2f, 0), new Vector3(w + 1.2f, 3f, d + 1.2f));
-        Parts.Solid(ground.Transform, "water", Meshes.Plane, Parts.Flat(look.waterColor), centre + new Vector3(0, -2.6f, 0), new Vector3(700, 1, 700), castShadow: false);
+        Parts.Solid(ground.Transform, "water", Meshes.Plane, Parts.Flat(look.waterColor), centre + new Vector3(0, WaterLevel, 0), new Vector3(700, 1, 700), castShadow: false);
         Parts.Solid(ground.Transform, "foam", Meshes.Plane, Parts.Translucent("#FFFFFF", 0.35f), centre + new Vector3(0, -2.55f, 0), new Vector3(w + 5f, 1, d + 5f), castShadow: false);
         Decorations(ground.Transform, look, b);
 
@@ -68,15 +70,30 @@ internal static class ArenaArt
     {
         var water = new SceneObject("Water", parent);
         water.Layer = 4;
+        var splash = BuildSplash(water.Transform);
         float w = b.maxX - b.minX, d = b.maxZ - b.minZ, cx = (b.minX + b.maxX) / 2, cz = (b.minZ + b.maxZ) / 2;
         const float thick = 40f, reach = 1.5f;
-        Slab(water, new Vector3(cx, 0, b.maxZ + reach + thick / 2), new Vector3(w + 2 * thick, 6, thick));
-        Slab(water, new Vector3(cx, 0, b.minZ - reach - thick / 2), new Vector3(w + 2 * thick, 6, thick));
-        Slab(water, new Vector3(b.maxX + reach + thick / 2, 0, cz), new Vector3(thick, 6, d));
-        Slab(water, new Vector3(b.minX - reach - thick / 2, 0, cz), new Vector3(thick, 6, d));
+        Slab(water, splash, new Vector3(cx, 0, b.maxZ + reach + thick / 2), new Vector3(w + 2 * thick, 6, thick));
+        Slab(water, splash, new Vector3(cx, 0, b.minZ - reach - thick / 2), new Vector3(w + 2 * thick, 6, thick));
+        Slab(water, splash, new Vector3(b.maxX + reach + thick / 2, 0, cz), new Vector3(thick, 6, d));
+        Slab(water, splash, new Vector3(b.minX - reach - thick / 2, 0, cz), new Vector3(thick, 6, d));
     }
 
-    static void Slab(SceneObject water, Vector3 at, Vector3 size)
+    /// <summary>The one splash of the water: droplets thrown up and a foam ring spreading on the surface.</summary>
+    static WaterSplash BuildSplash(Transform parent)
+    {
+        var root = new SceneObject("splash", parent);
+        var splash = root.AddComponent<WaterSplash>();
+        splash.spray = Effects.Spray(new SceneObject("spray", root.Transform).AddComponent<ParticleEffect>());
+        var material = Parts.Translucent("#FFFFFF", splash.rippleAlpha);
+        var ripple = Parts.Solid(root.Transform, "ripple", Meshes.Ring(0.8f, 1f, 0f, 40), material, Vector3.Zero, Vector3.One, castShadow: false);
+        ripple.SceneObject.SetActive(false);
+        splash.ripple = ripple.Transform;
+        splash.rippleMaterial = material;
+        return splash;
+    }
+
+    static void Slab(SceneObject water, WaterSplash splash, Vector3 at, Vector3 size)
     {
         var slab = new SceneObject("slab", water.Transform);
         slab.Layer = 4;
@@ -84,7 +101,9 @@ internal static class ArenaArt
         var box = slab.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
-        slab.AddComponent<WaterCollider>();
+        var collider = slab.AddComponent<WaterCollider>();
+        collider.surfaceHeight = WaterLevel;
+        collider.splash = splash;
     }
 
     static Mesh Checker(float w, float d)

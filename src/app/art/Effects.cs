@@ -30,6 +30,19 @@ internal static class Effects
         return p;
     }
 
+    /// <summary>Water thrown up by a fall: white-blue droplets in a steep cone that rain back.</summary>
+    public static ParticleEffect Spray(ParticleEffect p)
+    {
+        Burst(p, 42, 5f, 9f, 0.32f);
+        p.StartLifetime = new FloatRange(0.5f, 1f);
+        p.StartColor = Color.FromHex("#FFFFFF");
+        p.StartColorAlt = Color.FromHex("#9FDCFF");
+        p.Shape = ParticleShape.Cone;
+        p.ConeAngle = 28f;
+        p.GravityScale = 1.6f;
+        return p;
+    }
+
     public static ParticleEffect Sparkles(ParticleEffect p)
     {
         p.Duration = 0.6f;

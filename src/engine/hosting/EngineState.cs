@@ -36,6 +36,7 @@ public static class EngineState
         ("immediate-mode GUI", Gui.Reset),
         ("GUI layout", GuiLayout.Reset),
         ("haptics", Haptics.Reset),
+        ("audio", Audio.Reset),
         ("remote settings", RemoteSettings.Reset),
         ("platform", Platform.Reset),
         ("preferences", Preferences.Reload),

@@ -73,6 +73,7 @@ public sealed partial class GameManager : Component
         Tweens.SetCapacity(624);
         cameraController = gameCamera?.GetComponentInParent<CameraController>();
         kingCustomIK = kingAnimator?.GetComponent<CustomIK>();
+        GameSounds.ApplyStoredSetting();
     }
 
     protected override void OnDestroyed()

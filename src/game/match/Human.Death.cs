@@ -145,7 +145,11 @@ public sealed partial class Human
             rb?.AddForce(force / 30f);
             rb?.AddTorque(torque);
         }
-        if (IsPlayer) g.Vibrate();
+        if (IsPlayer)
+        {
+            g.Vibrate();
+            if (!fell) GameSounds.Play(GameSounds.Death);
+        }
 
         yield return WaitOneSecond;
         if (IsPlayer) UIManager.Instance?.gamePanel?.SetActiveContinueButton(true);

@@ -22,6 +22,7 @@ public sealed partial class Human
         {
             _playerController!.Enabled = false;
             g.cameraController?.GoToLevelUpPos();
+            GameSounds.Play(GameSounds.LevelUp);
         }
         else
         {

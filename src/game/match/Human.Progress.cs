@@ -36,11 +36,13 @@ public sealed partial class Human
             hud?.CreateKillIndicatorAnim();
             _tempHitCount++;
             _comboTimer = c.comboCooldown;
+            GameSounds.Play(GameSounds.SpearKill);
             if (_tempHitCount >= 2)
             {
                 spearComboEffectParticleSystem?.Stop();
                 spearComboEffectParticleSystem?.Play();
                 hud?.ComboIndicatorAnim(_tempHitCount);
+                GameSounds.Play(GameSounds.Combo, 0.8f);
                 g.Vibrate(HapticKind.HeavyImpact);
                 for (int i = 1; i < _tempHitCount; i++) ScheduleComboBuzz(0.2f * i);
             }
@@ -84,7 +86,11 @@ public sealed partial class Human
         {
             GainExperience(0.1f, false, false);
             pools.Despawn(GameManager.PiecePoolName, other.SceneObject);
-            if (IsPlayer) Game.Vibrate(HapticKind.LightImpact);
+            if (IsPlayer)
+            {
+                Game.Vibrate(HapticKind.LightImpact);
+                GameSounds.Play(GameSounds.Pickup, 0.5f);
+            }
         }
     }
 

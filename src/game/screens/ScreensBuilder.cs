@@ -37,8 +37,12 @@ public static class ScreensBuilder
         ui.connectionLostPanel = ScreenKit.CreatePanel<Panel>(safe, Panel.Type.ConnectionLost);
         ui.lockUIPanel = ScreenKit.CreatePanel<Panel>(safe, Panel.Type.LockUI);
         BuildJoystick(canvas.RectTransform);
+        foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
+            button.OnClick.AddListener(PlayButtonSound);
         return ui;
     }
+
+    static readonly Action PlayButtonSound = () => GameSounds.Play(GameSounds.Button, 0.7f);
 
     static GamePanel BuildGame(RectTransform root)
     {
@@ -207,28 +211,8 @@ public static class ScreensBuilder
         line.RaycastTarget = false;
         line.Place(Top, new Vector2(0, -200), new Vector2(740, 6));
 
-        var row = UiBuilder.CreateImage("VibrationRow", card.RectTransform, new Color(0.1f, 0.14f, 0.3f, 0.06f), 40);
-        row.RaycastTarget = false;
-        row.Place(Middle, new Vector2(0, 30), new Vector2(760, 160));
-        var icon = UiBuilder.CreateImage("Icon", row.RectTransform, ScreenKit.Blue);
-        icon.Sprite = Sprite.Circle;
-        icon.RaycastTarget = false;
-        icon.Place(new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(96, 96));
-        icon.RectTransform.Pivot = Middle;
-        var iconGlyph = UiBuilder.CreateImage("Glyph", icon.RectTransform, Color.White);
-        iconGlyph.Sprite = Sprite.Icon(UiShape.Heart, 0.14f);
-        iconGlyph.RaycastTarget = false;
-        iconGlyph.RectTransform.Stretch(24, 24, 24, 24);
-        var caption = UiBuilder.CreateLabel("Caption", row.RectTransform, "Vibration", 56, ScreenKit.Ink, TextAnchor.MiddleLeft);
-        caption.Bold = true;
-        caption.RectTransform.Stretch(170, 0, 220, 0);
-        var toggle = UiBuilder.CreateSwitch("VibrationToggle", row.RectTransform, true);
-        toggle.RectTransform.SizeDelta = new Vector2(170, 90);
-        toggle.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(170, 90), new Vector2(1, 0.5f));
-        toggle.Knob!.SizeDelta = new Vector2(76, 76);
-        ((Image)toggle.TargetGraphic!).CornerRadius = 45;
-        ((Image)toggle.Graphic!).CornerRadius = 45;
-        panel.vibrationToggle = toggle;
+        panel.vibrationToggle = SwitchRow(card.RectTransform, "Vibration", UiShape.Heart, ScreenKit.Blue, 100);
+        panel.soundToggle = SwitchRow(card.RectTransform, "Sound", UiShape.Play, ScreenKit.Orange, -70);
 
         var close = ScreenKit.IconButton("ExitButton", card.RectTransform, UiShape.Cross, ScreenKit.Red, 110);
         close.Place(new Vector2(1, 1), new Vector2(-20, -20));
@@ -237,6 +221,33 @@ public static class ScreensBuilder
         done.Place(Bottom, new Vector2(0, 70));
         done.OnClick.AddListener(() => UIManager.Instance?.ReturnToPreviousPanel());
         return panel;
+    }
+
+    /// <summary>A settings row: a round icon, a caption and a switch, centred <paramref name="y"/> above the card's middle.</summary>
+    static Toggle SwitchRow(RectTransform card, string caption, UiShape glyph, Color iconColor, float y)
+    {
+        var row = UiBuilder.CreateImage(caption + "Row", card, new Color(0.1f, 0.14f, 0.3f, 0.06f), 40);
+        row.RaycastTarget = false;
+        row.Place(Middle, new Vector2(0, y), new Vector2(760, 150));
+        var icon = UiBuilder.CreateImage("Icon", row.RectTransform, iconColor);
+        icon.Sprite = Sprite.Circle;
+        icon.RaycastTarget = false;
+        icon.Place(new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(96, 96));
+        icon.RectTransform.Pivot = Middle;
+        var iconGlyph = UiBuilder.CreateImage("Glyph", icon.RectTransform, Color.White);
+        iconGlyph.Sprite = Sprite.Icon(glyph, 0.14f);
+        iconGlyph.RaycastTarget = false;
+        iconGlyph.RectTransform.Stretch(24, 24, 24, 24);
+        var label = UiBuilder.CreateLabel("Caption", row.RectTransform, caption, 56, ScreenKit.Ink, TextAnchor.MiddleLeft);
+        label.Bold = true;
+        label.RectTransform.Stretch(170, 0, 220, 0);
+        var toggle = UiBuilder.CreateSwitch(caption + "Toggle", row.RectTransform, true);
+        toggle.RectTransform.SizeDelta = new Vector2(170, 90);
+        toggle.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(170, 90), new Vector2(1, 0.5f));
+        toggle.Knob!.SizeDelta = new Vector2(76, 76);
+        ((Image)toggle.TargetGraphic!).CornerRadius = 45;
+        ((Image)toggle.Graphic!).CornerRadius = 45;
+        return toggle;
     }
 
     static RevivePanel BuildRevive(RectTransform root)

@@ -188,6 +188,24 @@ public class EndOfLifeScreensTests : ScreenScene
     }
 
     [Fact]
+    public void Sound_switch_sits_beside_vibration_and_is_kept_in_the_preferences()
+    {
+        Boot();
+        Tap(Ui.mainPanel!.settingsButton!);
+        var toggle = Ui.settingsPanel!.soundToggle!;
+        Assert.True(toggle.IsOn);
+        Assert.True(Audio.Enabled);
+
+        Tap(toggle);
+        Assert.False(Audio.Enabled);
+        Assert.Equal(0, Preferences.GetInt(GameSounds.PreferenceKey, 1));
+        Tap(Ui.settingsPanel.exitButton!);
+        Preferences.SetInt(GameSounds.PreferenceKey, 1);
+        Tap(Ui.mainPanel.settingsButton!);
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
     public void Level_up_banner_drops_in_from_transparent_in_a_third_of_a_second()
     {
         PlayAndShow(Panel.Type.LevelUpPanel);
