@@ -7,13 +7,13 @@ internal static class AppAssemblies
 {
     public static IReadOnlyList<Assembly> All()
     {
-        // Load every assembly shipped beside the app so their start-up entries are found.
-        var dir = AppContext.BaseDirectory;
+        // Loaded by name, not by file: a player's build bundles them all into its one executable. One that is not
+        // shipped in this build is left out.
         var list = new List<Assembly> { typeof(Program).Assembly, typeof(GameLoop).Assembly };
         foreach (var name in new[] { "Quorvex.Sdk", "Quorvex.InGameConsole", "Quorvex.Services", "Vextrel.Game" })
         {
-            var path = Path.Combine(dir, name + ".dll");
-            if (File.Exists(path)) list.Add(Assembly.Load(AssemblyName.GetAssemblyName(path)));
+            try { list.Add(Assembly.Load(new AssemblyName(name))); }
+            catch (FileNotFoundException) { }
         }
         return list;
     }
