@@ -1,23 +1,50 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Quorvex.Services;
 
-/// <summary>Appends what a local service receives, one JSON line per call, to a file in the data folder.</summary>
+/// <summary>
+/// Appends what a local service receives, one JSON line per call, to a file in the data folder: the host time, the
+/// frame and the call's name first. Safe from any thread.
+/// </summary>
 internal sealed class CallRecorder(string path)
 {
     public const string FileName = "mediation-calls.jsonl";
 
+    readonly Lock _append = new();
+
     public string Path { get; } = path;
 
-    public void Record(string call, params object?[] args) =>
-        AppendLine(call, JsonSerializer.Serialize(new { time = Math.Round(Clock.RealtimeSinceStartup, 3), frame = Clock.FrameCount, call, args }));
+    /// <summary>A line whose "args" are the arguments, each written in its own type.</summary>
+    public void Record(string call, params object?[] args) => Record(call, w =>
+    {
+        w.WritePropertyName("args");
+        JsonSerializer.Serialize(w, args);
+    });
+
+    /// <summary>A line whose further members <paramref name="members"/> writes.</summary>
+    public void Record(string call, Action<Utf8JsonWriter> members)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("time", Math.Round(Clock.RealtimeSinceStartup, 3));
+            w.WriteNumber("frame", Clock.FrameCount);
+            w.WriteString("call", call);
+            members(w);
+            w.WriteEndObject();
+        }
+        AppendLine(call, Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
 
     /// <summary>Appends one line of JSON made by the caller; <paramref name="call"/> names it in the error line when the file cannot be written.</summary>
     public void AppendLine(string call, string json)
     {
         try
         {
-            File.AppendAllText(Path, json + "\n");
+            lock (_append) File.AppendAllText(Path, json + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -62,3 +62,27 @@ internal sealed class ServicesHost : Component
     // Answers are due by the host's real clock, so latency is the same in a window and, repeatably, without one.
     protected override void OnFrame() => Dispatcher.RunDue(Clock.RealtimeSinceStartup);
 }
+
+/// <summary>
+/// Answers of local services, run on the main thread by a persistent scene object of their own, made by the first
+/// call that posts one (calls come on the main thread).
+/// </summary>
+internal sealed class LocalAnswers(string hostName)
+{
+    readonly MainThreadDispatcher _dispatcher = new();
+    ServicesHost? _host;
+
+    public void Post(double delaySeconds, Action work)
+    {
+        if (_host == null || _host.IsDestroyed)
+        {
+            var obj = new SceneObject(hostName);
+            SceneObject.KeepAcrossLoads(obj);
+            _host = obj.AddComponent<ServicesHost>();
+            _host.Dispatcher = _dispatcher;
+        }
+        _dispatcher.Post(delaySeconds, work);
+    }
+
+    public void Clear() => _dispatcher.Clear();
+}

@@ -63,6 +63,9 @@ public sealed class ServicesSettings
 
     [AllowNull] public MediationSettings Mediation { get; set => field = value ?? new(); } = new();
     [AllowNull] public AttributionSettings Attribution { get; set => field = value ?? new(); } = new();
+    [AllowNull] public FirebaseAnalyticsSettings FirebaseAnalytics { get; set => field = value ?? new(); } = new();
+    [AllowNull] public RemoteConfigSettings RemoteConfig { get; set => field = value ?? new(); } = new();
+    [AllowNull] public IPCountrySettings IpCountry { get; set => field = value ?? new(); } = new();
 
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "data", FileName);
     public static string OverridePath => DataFolder.Combine(FileName);
@@ -81,7 +84,8 @@ public sealed class ServicesSettings
             Log.Error($"[QuorvexServices] Settings file {e.Message}; using the defaults.");
             return new ServicesSettings();
         }
-        var problems = settings.Mediation.Problems().Concat(settings.Attribution.Problems()).ToList();
+        var problems = settings.Mediation.Problems().Concat(settings.Attribution.Problems()).Concat(settings.FirebaseAnalytics.Problems())
+            .Concat(settings.RemoteConfig.Problems()).Concat(settings.IpCountry.Problems()).ToList();
         if (problems.Count == 0) return settings;
         Log.Error($"[QuorvexServices] Settings file {path}: $: {string.Join("; ", problems)}; using the defaults.");
         return new ServicesSettings();

@@ -1,20 +1,43 @@
 namespace Quorvex.Services;
 
-/// <summary>Installs the local outside services for the SDK's modules as soon as the code is loaded.</summary>
+/// <summary>Starts the local outside services for the SDK's modules before they start.</summary>
 public static class ServicesStartup
 {
     public static LocalMediationService? Mediation { get; private set; }
     public static LocalAttributionService? Attribution { get; private set; }
+    public static LocalFirebaseAnalyticsService? FirebaseAnalytics { get; private set; }
+    public static LocalRemoteConfigService? RemoteConfig { get; private set; }
+    public static LocalGameAnalyticsService? GameAnalytics { get; private set; }
+    public static LocalIPCountryService? IPCountry { get; private set; }
+
+    static ServicesSettings? _settings;
+    static LocalAnswers? _firebaseAnswers;
+
+    /// <summary>The web service is up before the SDK's first lookup, at the earliest stage.</summary>
+    [Startup(StartupStage.Registration)]
+    public static void StartLocalWebServices()
+    {
+        _settings = ServicesSettings.Load();
+        IPCountry = LocalIPCountryService.Start(_settings.IpCountry, DataFolder.Combine(LocalIPCountryService.FileName));
+        if (IPCountry != null) IPLocationService.InstallLocal(IPCountry.Address);
+    }
 
     [Startup(StartupStage.CodeLoaded)]
     public static void InstallLocalServices()
     {
-        var settings = ServicesSettings.Load();
+        var settings = _settings ?? ServicesSettings.Load();
         Mediation = new LocalMediationService(settings.Mediation, DataFolder.Combine(CallRecorder.FileName));
         MediationClients.Install(Mediation, Mediation);
         Attribution = new LocalAttributionService(settings.Attribution, DataFolder.Combine(LocalAttributionService.FileName),
             DataFolder.Combine(InstallIdentity.FileName));
         AttributionClients.Install(Attribution);
+
+        _firebaseAnswers = new LocalAnswers("QuorvexLocalFirebase");
+        FirebaseAnalytics = new LocalFirebaseAnalyticsService(settings.FirebaseAnalytics, _firebaseAnswers, DataFolder.Combine(LocalFirebaseAnalyticsService.FileName));
+        RemoteConfig = new LocalRemoteConfigService(settings.RemoteConfig, _firebaseAnswers, DataFolder.Combine(LocalRemoteConfigService.FileName));
+        FirebaseClients.Install(FirebaseAnalytics, RemoteConfig);
+        GameAnalytics = new LocalGameAnalyticsService(DataFolder.Combine(LocalGameAnalyticsService.FileName), Mediation);
+        GameAnalyticsClients.Install(GameAnalytics);
     }
 
     /// <summary>Stops the local services of this run; the next boot installs new ones.</summary>
@@ -24,6 +47,14 @@ public static class ServicesStartup
         Mediation = null;
         Attribution?.Shutdown();
         Attribution = null;
+        _firebaseAnswers?.Clear();
+        _firebaseAnswers = null;
+        FirebaseAnalytics = null;
+        RemoteConfig = null;
+        GameAnalytics = null;
+        IPCountry?.Stop();
+        IPCountry = null;
+        _settings = null;
     }
 
 #pragma warning disable CA2255 // The services' state must join the engine's reset before any of it exists; the loader is the one place that runs first.

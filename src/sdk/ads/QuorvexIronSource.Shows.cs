@@ -23,7 +23,6 @@ public sealed partial class QuorvexIronSource
     // The placement of the latest rewarded request; it becomes the show's placement only when the show starts, so a
     // request refused while an ad is on screen cannot change the placement that ad's result reports.
     string? _requestedRewardedImpressionSource;
-    bool _remoteConfigApplied;
     readonly QuorvexSDK.Pipeline _interstitialPipeline = QuorvexSDK.Pipeline.Create();
     readonly QuorvexSDK.Pipeline _noTouchInterstitialPipeline = QuorvexSDK.Pipeline.Create();
     readonly QuorvexSDK.Pipeline _rewardedPipeline = QuorvexSDK.Pipeline.Create();
@@ -140,8 +139,6 @@ public sealed partial class QuorvexIronSource
 
     void OnRCFetchCompleted()
     {
-        if (_remoteConfigApplied) return;
-        _remoteConfigApplied = true;
         _intShowGap = QuorvexSDK.RC_GetInt(InterstitialGapKey, GetConfig<int>(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
         _interstitialShowGapTimer.SetDuration(_intShowGap);
         int afterRewardedDefault = GetConfigSafe(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP_AFTER_REWARDED) is int value ? value : _intShowGap;

@@ -167,8 +167,9 @@ public sealed partial class QuorvexIronSource : Component
         SetUpShowSide();
         BindFinalFunctions();
 
+        // Remote config may answer again after its time-out: every outcome reaches the gaps.
         if (QuorvexSDK.IsEventEmitted(QuorvexEvent.RemoteConfig.FETCHING_COMPLETED)) OnRCFetchCompleted();
-        else QuorvexSDK.AddListener(QuorvexEvent.RemoteConfig.FETCHING_COMPLETED, OnRCFetchCompleted);
+        QuorvexSDK.AddListener(QuorvexEvent.RemoteConfig.FETCHING_COMPLETED, OnRCFetchCompleted);
 
         QuorvexSDK.SendSDKEvent(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT);
     }

@@ -54,15 +54,22 @@ public static class SDKConfig
         STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS = 41,
     }
 
-    /// <summary>The table of this run, built from the shipped settings at its first use.</summary>
+    /// <summary>The table of this run and the settings of single modules, built from the shipped settings at their first use.</summary>
     static Dictionary<SDKConfigKeys, object?>? _table;
+    static Dictionary<string, string> _moduleSettings = new(StringComparer.Ordinal);
 
     static Dictionary<SDKConfigKeys, object?> Configs => _table ??= Build(SDKSettingsFile.ShippedPath);
 
     /// <summary>A new run of the engine in the same process starts from the shipped settings, as a new process would.</summary>
     internal static void Reset() => _table = null;
 
-    static Dictionary<SDKConfigKeys, object?> Build(string settingsPath) => SDKConfigDefaults.Build(SDKSettingsFile.Read(settingsPath));
+    static Dictionary<SDKConfigKeys, object?> Build(string settingsPath)
+    {
+        var moduleSettings = new Dictionary<string, string>(StringComparer.Ordinal);
+        var table = SDKConfigDefaults.Build(SDKSettingsFile.Read(settingsPath, moduleSettings));
+        _moduleSettings = moduleSettings;
+        return table;
+    }
 
     /// <summary>Builds the table again from the defaults and the settings file at <paramref name="settingsPath"/>.</summary>
     internal static void Reload(string settingsPath) => _table = Build(settingsPath);
@@ -111,6 +118,13 @@ public static class SDKConfig
             pairs.Add(new KeyValuePair<string, string>(parts[0], parts[1]));
         }
         return pairs;
+    }
+
+    /// <summary>A setting of one module from the settings file (not a key of the table), or <paramref name="defaultValue"/>.</summary>
+    public static string GetModuleSetting(string name, string defaultValue)
+    {
+        _ = Configs;
+        return _moduleSettings.GetValueOrDefault(name, defaultValue);
     }
 
     /// <summary>Replaces the value of a key for the rest of the process.</summary>

@@ -12,9 +12,14 @@ internal static class SDKSettingsFile
 {
     public const string FileName = "sdk-settings.json";
 
+    /// <summary>Settings of single modules that are not keys of the table (read with <see cref="SDKConfig.GetModuleSetting"/>).</summary>
+    internal static readonly string[] ModuleSettings = { QuorvexLocation.AddressSetting };
+
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "data", FileName);
 
-    public static Dictionary<SDKConfigKeys, string> Read(string path)
+    public static Dictionary<SDKConfigKeys, string> Read(string path) => Read(path, new Dictionary<string, string>());
+
+    public static Dictionary<SDKConfigKeys, string> Read(string path, Dictionary<string, string> moduleSettings)
     {
         var settings = new Dictionary<SDKConfigKeys, string>();
         Dictionary<string, string> file;
@@ -29,7 +34,9 @@ internal static class SDKSettingsFile
         }
         foreach (var (name, value) in file)
         {
-            if (!Enum.TryParse<SDKConfigKeys>(name, out var key) || key.ToString() != name || Array.IndexOf(SDKConfigDefaults.Settings, key) < 0)
+            if (Array.IndexOf(ModuleSettings, name) >= 0)
+                moduleSettings[name] = value;
+            else if (!Enum.TryParse<SDKConfigKeys>(name, out var key) || key.ToString() != name || Array.IndexOf(SDKConfigDefaults.Settings, key) < 0)
                 Log.Error($"[SDKConfig] Settings file {path}: $.{name}: unknown key, not a setting of the build; ignored.");
             else
                 settings[key] = value;

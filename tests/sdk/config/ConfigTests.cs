@@ -48,7 +48,9 @@ public sealed class ConfigTests : SdkTest
         Assert.Equal(42, Enum.GetValues<SDKConfigKeys>().Length);
         var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "sdk-settings.json")));
         foreach (var member in shipped.RootElement.EnumerateObject())
-            Assert.Equal(member.Value.GetString(), GetConfig<string>(Enum.Parse<SDKConfigKeys>(member.Name)));
+            Assert.Equal(member.Value.GetString(), member.Name == QuorvexLocation.AddressSetting
+                ? GetModuleSetting(member.Name, "")
+                : GetConfig<string>(Enum.Parse<SDKConfigKeys>(member.Name)));
 
         Assert.Matches("^[0-9a-f]{8}$", GetConfig<string>(SDKConfigKeys.STR_IRON_SRC_APP_KEY_ANDROID));
         Assert.Matches("^[0-9a-z]{12}$", GetConfig<string>(SDKConfigKeys.STR_ADJUST_APP_TOKEN));

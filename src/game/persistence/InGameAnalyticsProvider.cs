@@ -1,0 +1,25 @@
+namespace com.quorvex.sdk;
+
+/// <summary>
+/// The game's answers to the SDK's analytics provider, which finds this class by its full name at run time and calls
+/// its three methods. Nothing in the game calls them.
+/// </summary>
+internal static class InGameAnalyticsProvider
+{
+    static bool _additionalAnalyticsNoted;
+
+    static int GetCurrentLevelIndex() => 1;
+
+    static string GetCurrentLevelTag() => "A";
+
+    /// <summary>The game adds no values of its own. Asked for every analytics event, so said once per run.</summary>
+    static Dictionary<string, object>? GetAdditionalAnalytics()
+    {
+        if (!_additionalAnalyticsNoted)
+        {
+            _additionalAnalyticsNoted = true;
+            Vextrel.Engine.Log.Info("GetAdditionalAnalytics is NOT IMPLEMENTED!");
+        }
+        return null;
+    }
+}
