@@ -8,8 +8,8 @@ public sealed class AnalyticsRouterTests : AnalyticsTest
     [Fact]
     public void Requests_carry_the_session_number_and_a_sequence_that_counts_from_zero_in_each_session()
     {
-        UserData.Save(SDKConstants.UserDataKeys.UserProperties.USER_SESSION_COUNT, 4);
         BootRecording(withServices: false);
+        UserData.Save(SDKConstants.UserDataKeys.UserProperties.USER_SESSION_COUNT, 4);
         var maps = Enumerable.Range(0, 3).Select(_ => new Dictionary<string, object>()).ToList();
         foreach (var map in maps) QuorvexSDK.SendAnalyticEvent("E", map);
         // Nothing routed, not even a refused request, is skipped by the count.

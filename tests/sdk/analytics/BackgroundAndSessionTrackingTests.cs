@@ -42,7 +42,10 @@ public sealed class BackgroundAndSessionTrackingTests : TrackingTest
         int from = Sent.Count;
         Host.SpendInBackground(seconds);
         Assert.Equal(newSession ? 1 : 0, SessionCount);
-        Assert.Equal(newSession ? 0 : 17, UserSessionData.GetUserSessionValue(SDKConstants.UserSessionDataKeys.TOTAL_EVENT_COUNT, null));
+        // The router counts every report; a new session counts again from the one that announces it.
+        var reports = Names(from).Where(n => !n.StartsWith("bus:")).ToList();
+        Assert.Equal(newSession ? reports.Count - reports.IndexOf("SDK_NEW_SESSION_AFTER_BG") : 17 + reports.Count,
+            UserSessionData.GetUserSessionValue(SDKConstants.UserSessionDataKeys.TOTAL_EVENT_COUNT, null));
         var names = Names(from).Where(n => n.StartsWith("SDK_")).ToList();
         Assert.Equal(newSession
             ? ["SDK_Health_FPS_BG", "SDK_APP_WENT_BG", "SDK_NEW_SESSION_AFTER_BG", "SDK_APP_CAME_FG"]

@@ -26,6 +26,8 @@ public sealed class QualityTrackingTests : TrackingTest
     [InlineData(false, 0)]
     public void A_remote_config_fetch_stores_its_duration_and_reports_it_only_when_it_succeeded(bool success, int reports)
     {
+        // Firebase never starts, so the only fetch is the one sent here.
+        File.WriteAllText(Path.Combine(DataDir, Quorvex.Services.ServicesSettings.FileName), "{ \"firebaseAnalytics\": { \"neverAnswer\": true } }");
         BootTracking();
         QuorvexSDK.SendSDKEvent(QuorvexEvent.RemoteConfig.FETCHING_STARTED);
         Host.RunSeconds(0.35);
