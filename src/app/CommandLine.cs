@@ -14,6 +14,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
+    /// <summary>Developer tools to open once the game has started (builds with the developer tools only).</summary>
+    public IReadOnlyList<string> Open { get; init; } = [];
 
     public const string Usage = """
         Usage: Vextrel.App [options]
@@ -26,6 +28,7 @@ public sealed record CommandLine
           --data DIR          keep saved data and logs in DIR
           --seed N            seed the random generator
           --size WxH          window size in pixels (default 540x960)
+          --open TOOL[@S]     open a developer tool at start, or S seconds in: tuning (builds with the developer tools)
           --help              show this text
         """;
 
@@ -46,6 +49,7 @@ public sealed record CommandLine
                     break;
                 case "--autopilot": cl = cl with { Autopilot = true }; break;
                 case "--data": cl = cl with { DataFolder = Next() }; break;
+                case "--open": cl = cl with { Open = [.. cl.Open, DevTools.Check(Next())] }; break;
                 case "--seed": cl = cl with { Seed = (int)ParseLong(a, Next()) }; break;
                 case "--size":
                 {

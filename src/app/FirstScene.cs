@@ -5,8 +5,8 @@ internal static class FirstScene
 {
     public static Action BuilderFor(CommandLine cl) => cl.Demo switch
     {
-        null when cl.Autopilot => () => { GameScene.Build(); new SceneObject("Autopilot").AddComponent<Autopilot>(); },
-        null => GameScene.Build,
+        null when cl.Autopilot => () => { GameScene.Build(); DevTools.OpenAtStart(cl.Open); new SceneObject("Autopilot").AddComponent<Autopilot>(); },
+        null => () => { GameScene.Build(); DevTools.OpenAtStart(cl.Open); },
         "arena" => DemoArena.Build,
         "ads" => AdsDemo.Build,
         "ui" => UiGallery.Build,

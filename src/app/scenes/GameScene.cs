@@ -87,6 +87,9 @@ internal static class GameScene
 
         cameraObj.SetActive(true);
         managers.SetActive(true);
+#if DEVELOPER_TOOLS
+        ConfigToolBuilder.Build();
+#endif
         // The menu already shows the arena of the level the player is in.
         game.SetRandomEnvironment();
     }
