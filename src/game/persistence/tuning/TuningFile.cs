@@ -31,29 +31,19 @@ public static class TuningFile
 
     /// <summary>
     /// The record the file describes, starting from a copy of <paramref name="current"/>: a member the file leaves out
-    /// keeps its current value. Throws <see cref="BadFileException"/> for a missing, unreadable or malformed file.
+    /// keeps its current value. Throws <see cref="BadFileException"/> for a missing, unreadable or malformed file; comments and trailing commas
+    /// are allowed, as in the other data files.
     /// </summary>
     public static GameManager.GameConfigs Read(string path, GameManager.GameConfigs current)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new BadFileException("the file does not exist", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new BadFileException($"the file cannot be read ({e.Message})", e);
-        }
-
         JsonObject root;
         try
         {
-            root = JsonNode.Parse(text) as JsonObject ?? throw new BadFileException("it does not hold a JSON object");
+            root = DataFile.Read<JsonNode>(path) as JsonObject ?? throw new BadFileException("it does not hold a JSON object");
         }
-        catch (JsonException e)
+        catch (DataFileException e)
         {
-            throw new BadFileException($"it is not JSON ({e.Message})", e);
+            throw new BadFileException(e.JsonPath == "$" ? e.Problem : $"{e.JsonPath}: {e.Problem}", e);
         }
 
         var scratch = Copy(current);

@@ -93,9 +93,10 @@ public sealed class ConfigManagerTests : GameTest
 
     public static TheoryData<string, string?, string> BadFiles => new()
     {
-        { "missing", null, "does not exist" },
-        { "folder", "<folder>", "cannot be read" },
-        { "not JSON", "reviveTime = 2", "is not JSON" },
+        { "missing", null, "the file is missing" },
+        { "folder", "<folder>", "could not be read" },
+        { "not JSON", "reviveTime = 2", "line 1" },
+        { "empty", "", "the file is empty" },
         { "not an object", "[1, 2, 3]", "does not hold a JSON object" },
         { "wrong type", """{ "reviveTime": 2, "spawnHumanCount": "many" }""", "\"spawnHumanCount\" is not a whole number" },
         { "fraction for a whole number", """{ "spawnHumanCount": 2.5 }""", "\"spawnHumanCount\" is not a whole number" },
