@@ -17,6 +17,9 @@ public sealed record CommandLine
     /// <summary>Developer tools to open once the game has started (builds with the developer tools only).</summary>
     public IReadOnlyList<string> Open { get; init; } = [];
 
+    /// <summary>Window sides the drawing can work with; a window larger than the screen is refused when it opens.</summary>
+    public const int MinSide = 64, MaxSide = 16384;
+
     public const string Usage = """
         Usage: Vextrel.App [options]
           --headless          run without a window on a fixed-step clock
@@ -48,14 +51,23 @@ public sealed record CommandLine
                     cl = cl with { Demo = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "arena" };
                     break;
                 case "--autopilot": cl = cl with { Autopilot = true }; break;
-                case "--data": cl = cl with { DataFolder = Next() }; break;
+                case "--data":
+                {
+                    var folder = Next();
+                    if (string.IsNullOrWhiteSpace(folder)) throw new ArgumentException("--data needs a folder, not an empty name.");
+                    cl = cl with { DataFolder = folder };
+                    break;
+                }
                 case "--open": cl = cl with { Open = [.. cl.Open, DevTools.Check(Next())] }; break;
                 case "--seed": cl = cl with { Seed = (int)ParseLong(a, Next()) }; break;
                 case "--size":
                 {
                     var parts = Next().Split('x');
                     if (parts.Length != 2) throw new ArgumentException("--size takes WIDTHxHEIGHT.");
-                    cl = cl with { Width = (int)ParseLong(a, parts[0]), Height = (int)ParseLong(a, parts[1]) };
+                    long w = ParseLong(a, parts[0]), h = ParseLong(a, parts[1]);
+                    if (w is < MinSide or > MaxSide || h is < MinSide or > MaxSide)
+                        throw new ArgumentException($"--size takes sides from {MinSide} to {MaxSide} pixels, not {parts[0]}x{parts[1]}.");
+                    cl = cl with { Width = (int)w, Height = (int)h };
                     break;
                 }
                 default: throw new ArgumentException($"Unknown option '{a}'.");

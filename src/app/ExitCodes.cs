@@ -6,4 +6,5 @@ internal static class ExitCodes
     public const int Ok = 0;
     public const int Usage = 2;
     public const int BadData = 3;
+    public const int FolderInUse = 4;
 }

@@ -24,7 +24,47 @@ public static class Program
 
     public static int Run(CommandLine cl)
     {
-        if (cl.DataFolder != null) DataFolder.Use(cl.DataFolder);
+        if (!UseDataFolder(cl)) return ExitCodes.Usage;
+        if (!DataFolder.TryLock())
+        {
+            var message = $"Another copy of Vextrel 3D is using the data folder {DataFolder.Path}; close it first, or start this one with --data and another folder.";
+            Console.Error.WriteLine("Error: " + message);
+            if (!cl.Headless) ErrorScreen.Show("Vextrel 3D is already running", message, cl.Width, cl.Height, cl.Seconds);
+            return ExitCodes.FolderInUse;
+        }
+        try
+        {
+            return RunLocked(cl);
+        }
+        finally
+        {
+            DataFolder.Unlock();
+        }
+    }
+
+    /// <summary>Takes the data folder of the command line (or the default one); false, with the reason on standard error, when it cannot be a folder.</summary>
+    static bool UseDataFolder(CommandLine cl)
+    {
+        try
+        {
+            if (cl.DataFolder != null) DataFolder.Use(cl.DataFolder);
+            _ = DataFolder.Path;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var name = cl.DataFolder ?? "(the default data folder)";
+            if (name.Length > 120) name = name[..60] + "..." + name[^40..];
+            Console.Error.WriteLine($"The data folder {name} cannot be used: {Clip(e.Message)}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return false;
+        }
+    }
+
+    static string Clip(string text) => text.Length > 200 ? text[..120] + "..." + text[^60..] : text;
+
+    static int RunLocked(CommandLine cl)
+    {
         Log.OpenFile(DataFolder.Combine(Path.Combine("logs", "vextrel.log")));
         if (cl.Seed is int seed) Rng.Seed(seed);
         Log.Info($"Vextrel 3D starting ({(cl.Headless ? "headless" : "window")}); data folder {DataFolder.Path}");
@@ -47,7 +87,16 @@ public static class Program
             }
             else
             {
-                code = new DesktopHost("Vextrel 3D", cl.Width, cl.Height) { Splash = MenuSplash }.Run(assemblies, cl.Frames, cl.Seconds);
+                try
+                {
+                    code = new DesktopHost("Vextrel 3D", cl.Width, cl.Height) { Splash = MenuSplash }.Run(assemblies, cl.Frames, cl.Seconds);
+                }
+                catch (WindowTooLargeException e)
+                {
+                    Log.Error(e.Message);
+                    Console.Error.WriteLine(CommandLine.Usage);
+                    code = ExitCodes.Usage;
+                }
             }
         }
         finally

@@ -37,6 +37,13 @@ public sealed class DesktopHost : IFrameBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_width, _height, _title);
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth > 0 && screenHeight > 0 && (_width > screenWidth || _height > screenHeight))
+        {
+            Raylib.CloseWindow();
+            throw new WindowTooLargeException(_width, _height, screenWidth, screenHeight);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         try
@@ -163,3 +170,7 @@ public sealed class DesktopHost : IFrameBackend
         Alerts.Draw(_overlay);
     }
 }
+
+/// <summary>The window asked for does not fit on the screen.</summary>
+public sealed class WindowTooLargeException(int width, int height, int screenWidth, int screenHeight)
+    : Exception($"A window of {width}x{height} pixels does not fit on the screen ({screenWidth}x{screenHeight}); choose a smaller --size.");

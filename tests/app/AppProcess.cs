@@ -12,8 +12,11 @@ internal static class AppProcess
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, string? dataDir = null,
         string? appDll = null)
     {
-        dataDir ??= Path.Combine(Path.GetTempPath(), "vextrel-app-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
+        if (dataDir == null)
+        {
+            dataDir = Path.Combine(Path.GetTempPath(), "vextrel-app-tests", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dataDir);
+        }
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(appDll ?? AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -35,21 +35,37 @@ public static class Log
     public static void SetMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
-    /// <summary>Opens (truncates) the log file.</summary>
+    /// <summary>Opens (truncates) the log file. A file that cannot be made leaves the log on the console, with one error.</summary>
     public static void OpenFile(string path)
     {
+        string? failure = null;
         lock (_fileLock)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            try { _file?.Dispose(); } catch (IOException) { }
+            _file = null;
+            FilePath = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (System.Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = e.Message;
+            }
         }
+        if (failure != null) Error($"The log file {path} could not be opened ({failure}); the log goes to the console only.");
     }
 
     public static void CloseFile()
     {
-        lock (_fileLock) { _file?.Dispose(); _file = null; FilePath = null; }
+        lock (_fileLock)
+        {
+            try { _file?.Dispose(); } catch (IOException) { }
+            _file = null;
+            FilePath = null;
+        }
     }
 
     public static void Info(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null", "");
@@ -70,8 +86,8 @@ public static class Log
         var line = Format(msg);
         lock (_fileLock)
         {
-            _file?.WriteLine(line);
-            if (level >= LogLevel.Error && stack.Length > 0) _file?.WriteLine(stack);
+            ToFile(line);
+            if (level >= LogLevel.Error && stack.Length > 0) ToFile(stack);
             if (ToConsole && level >= ConsoleLevel)
             {
                 if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
@@ -79,9 +95,32 @@ public static class Log
             }
         }
         try { MessageReceivedThreaded?.Invoke(msg); }
-        catch (System.Exception e) { lock (_fileLock) _file?.WriteLine($"log listener failed: {e.Message}"); }
+        catch (System.Exception e) { lock (_fileLock) ToFile($"log listener failed: {e.Message}"); }
         if (IsMainThread) Dispatch(msg);
         else _fromOtherThreads.Enqueue(msg);
+    }
+
+    /// <summary>
+    /// Appends a line to the file; called under the file lock. A full disk or a lost file must never take the game
+    /// down: the file is given up with one line on standard error, and the log goes on to the console and listeners.
+    /// </summary>
+    static void ToFile(string line)
+    {
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (System.Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            var path = FilePath;
+            try { _file.Dispose(); } catch (System.Exception gone) when (gone is IOException or ObjectDisposedException) { }
+            _file = null;
+            FilePath = null;
+            Interlocked.Increment(ref _errors);
+            try { Console.Error.WriteLine($"Error: The log file {path} could not be written ({e.Message}); the log goes to the console only."); }
+            catch (IOException) { }
+        }
     }
 
     static string Format(LogMessage m) => m.Level switch
@@ -103,7 +142,7 @@ public static class Log
         var handler = MessageReceived;
         if (handler == null) return;
         try { handler(m); }
-        catch (System.Exception e) { lock (_fileLock) _file?.WriteLine($"log listener failed: {e.Message}"); }
+        catch (System.Exception e) { lock (_fileLock) ToFile($"log listener failed: {e.Message}"); }
     }
 
     /// <summary>Clears counters and listeners (tests).</summary>

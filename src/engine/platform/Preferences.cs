@@ -14,6 +14,13 @@ public static class Preferences
     static readonly object _lock = new();
     static Dictionary<string, object>? _values;
     static bool _dirty;
+    /// <summary>The file exists but could not be read: it is never written over in this process, or the save is lost.</summary>
+    static bool _keepFile;
+    /// <summary>A write failed and was reported; later failures stay quiet until a write succeeds again.</summary>
+    static bool _writeFailureReported;
+
+    /// <summary>False once progress cannot be written (unreadable file, full disk, folder without permission).</summary>
+    public static bool IsKept => !_keepFile && !_writeFailureReported;
 
     public static string FilePath => DataFolder.Combine(FileName);
 
@@ -29,12 +36,24 @@ public static class Preferences
     static void Load()
     {
         _values = new Dictionary<string, object>();
+        _keepFile = false;
         var path = FilePath;
-        if (!File.Exists(path)) return;
+        string text;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8)) as JsonObject
-                       ?? throw new JsonException("not an object");
+            DataFolder.RemoveStaleTemporaries(path);
+            if (!File.Exists(path)) return;
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepFile = true;
+            Log.Error($"Preferences file {path} could not be read ({e.Message}); it is left untouched and progress is kept in memory only for this run.");
+            return;
+        }
+        try
+        {
+            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
             foreach (var (key, node) in root)
             {
                 if (node is not JsonObject entry) continue;
@@ -51,10 +70,17 @@ public static class Preferences
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            var aside = path + ".corrupt";
-            File.Copy(path, aside, overwrite: true);
-            Log.Error($"Preferences file could not be read ({e.Message}); kept it as {aside} and started empty.");
             _values.Clear();
+            try
+            {
+                var aside = DataFolder.KeepAside(path);
+                Log.Error($"Preferences file could not be read ({e.Message}); kept it as {aside} and started empty.");
+            }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            {
+                _keepFile = true;
+                Log.Error($"Preferences file could not be read ({e.Message}) nor kept aside ({copy.Message}); it is left untouched and progress is kept in memory only for this run.");
+            }
         }
     }
 
@@ -88,12 +114,15 @@ public static class Preferences
         lock (_lock) return Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
-    /// <summary>Writes the file if anything changed since the last write.</summary>
+    /// <summary>
+    /// Writes the file if anything changed since the last write. A write that fails never stops the game: it is
+    /// reported once, the values stay in memory, and the next save tries again.
+    /// </summary>
     public static void Save()
     {
         lock (_lock)
         {
-            if (!_dirty || _values == null) return;
+            if (!_dirty || _values == null || _keepFile) return;
             var root = new JsonObject();
             foreach (var (key, value) in _values)
             {
@@ -104,7 +133,19 @@ public static class Preferences
                     _ => new JsonObject { ["t"] = "s", ["v"] = (string)value },
                 };
             }
-            DataFolder.WriteAtomically(FilePath, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+            try
+            {
+                DataFolder.WriteAtomically(FilePath, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_writeFailureReported)
+                    Log.Error($"Preferences could not be written ({e.Message}); progress is not being kept, the game plays on in memory.");
+                _writeFailureReported = true;
+                return;
+            }
+            if (_writeFailureReported) Log.Info("Preferences are written again.");
+            _writeFailureReported = false;
             _dirty = false;
         }
     }
@@ -112,7 +153,7 @@ public static class Preferences
     /// <summary>Forgets the in-memory copy; the next read loads the file again.</summary>
     public static void Reload()
     {
-        lock (_lock) { _values = null; _dirty = false; }
+        lock (_lock) { _values = null; _dirty = false; _keepFile = false; _writeFailureReported = false; }
     }
 
 }

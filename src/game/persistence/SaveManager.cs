@@ -9,6 +9,12 @@ public sealed class SaveManager : Component
     /// <summary>Where a stored value that cannot be read is kept, so a later build can still look at it.</summary>
     public const string UnreadableSaveKey = "save.unreadable";
 
+    /// <summary>
+    /// The highest level index kept: far beyond any real play, and low enough that the level arithmetic of the
+    /// match (the next level, the bots' levels around the player's) never overflows.
+    /// </summary>
+    public const int MaxLevelIndex = int.MaxValue / 2;
+
     public static SaveManager? Instance { get; private set; }
 
     public SaveState saveState = new();
@@ -41,11 +47,28 @@ public sealed class SaveManager : Component
         }
         catch (Exception e) when (e is FormatException or CryptographicException or InvalidOperationException)
         {
-            Preferences.SetString(UnreadableSaveKey, stored);
+            var key = FreeUnreadableKey();
+            Preferences.SetString(key, stored);
             saveState = new SaveState();
             Save();
-            Log.Error($"The save could not be read ({e.GetType().Name}); it is kept under \"{UnreadableSaveKey}\" and a new save was started.");
+            Log.Error($"The save could not be read ({e.GetType().Name}); it is kept under \"{key}\" and a new save was started.");
+            return;
         }
+        if (saveState.lastLevelIndex is < 0 or > MaxLevelIndex)
+        {
+            int kept = Math.Clamp(saveState.lastLevelIndex, 0, MaxLevelIndex);
+            Log.Warning($"The save holds level index {saveState.lastLevelIndex}, outside 0 to {MaxLevelIndex}; playing on from {kept}.");
+            saveState.lastLevelIndex = kept;
+            Save();
+        }
+    }
+
+    /// <summary>"save.unreadable", or the first of "save.unreadable.2", ".3", ... not yet used: an earlier unreadable save is never overwritten.</summary>
+    static string FreeUnreadableKey()
+    {
+        var key = UnreadableSaveKey;
+        for (int n = 2; Preferences.HasKey(key); n++) key = $"{UnreadableSaveKey}.{n}";
+        return key;
     }
 
     public void Save()
@@ -61,7 +84,7 @@ public sealed class SaveManager : Component
         Preferences.Save();
     }
 
-    public void SetLastLevelIndex(int levelIndex) { saveState.lastLevelIndex = levelIndex; Save(); }
+    public void SetLastLevelIndex(int levelIndex) { saveState.lastLevelIndex = Math.Clamp(levelIndex, 0, MaxLevelIndex); Save(); }
     public int GetLastLevelIndex() => saveState.lastLevelIndex;
 
     public void SetIsActiveVibration(bool isActive) { saveState.isActiveVibration = isActive; Save(); }

@@ -138,5 +138,6 @@ public sealed partial class UserData
         if (_instance == null) return;
         _instance.WaitForWriters();
         _instance = null;
+        UserDataWriter.ForgetFailure();
     }
 }

@@ -25,7 +25,7 @@ internal static class UserDataFile
     {
         unreadable = false;
         var data = new ConcurrentDictionary<string, object?>();
-        RemoveStaleTemporaries(path);
+        DataFolder.RemoveStaleTemporaries(path);
         if (!File.Exists(path)) return data;
         string text;
         try { text = File.ReadAllText(path, Encoding.Unicode); }
@@ -68,39 +68,11 @@ internal static class UserDataFile
         _ => null,
     };
 
-    /// <summary>Temporary files of writes cut short by an ended process (the rename never happened).</summary>
-    static void RemoveStaleTemporaries(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        if (!Directory.Exists(dir)) return;
-        string prefix = $".{Path.GetFileName(path)}.";
-        foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
-        {
-            // Named ".<file>.<process>.<thread>.tmp": keep those of processes still running.
-            var parts = Path.GetFileName(tmp)[prefix.Length..].Split('.');
-            if (parts.Length < 1 || !int.TryParse(parts[0], out int pid) || IsRunning(pid)) continue;
-            try { File.Delete(tmp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not remove {tmp}: {e.Message}"); }
-        }
-    }
-
-    static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
-    }
-
     static void KeepAside(string path, string reason)
     {
-        var aside = path + CorruptSuffix;
         try
         {
-            File.Copy(path, aside, overwrite: true);
+            var aside = DataFolder.KeepAside(path, CorruptSuffix);
             Log.Error($"User data file {path} could not be read ({reason}); kept it as {aside} and started empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -34,6 +34,11 @@ internal sealed class UserDataWriter
     }
 
     /// <summary>A newer writer exists: if this one has not begun writing, it is dropped.</summary>
+    static int _failureReported;
+
+    /// <summary>A new run of the store reports its first failed write again.</summary>
+    public static void ForgetFailure() => Interlocked.Exchange(ref _failureReported, 0);
+
     public void Supersede() => _superseded = true;
 
     public void Join() => _thread.Join();
@@ -48,7 +53,15 @@ internal sealed class UserDataWriter
                 DataFolder.WriteAtomically(_path, UserDataFile.Encode(_data));
                 Interlocked.Increment(ref _completedWrites);
             }
-            catch (Exception e) { Log.Exception(e, $"writing {_path}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk or a folder without permission fails every write alike: say it once, not every frame.
+                if (Interlocked.Exchange(ref _failureReported, 1) == 0)
+                    Log.Error($"User data could not be written to {_path} ({e.Message}); it is kept in memory only until a write succeeds.");
+                return;
+            }
+            catch (Exception e) { Log.Exception(e, $"writing {_path}"); return; }
+            if (Interlocked.Exchange(ref _failureReported, 0) == 1) Log.Info($"User data is written to {_path} again.");
         }
     }
 }

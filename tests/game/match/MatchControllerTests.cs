@@ -26,6 +26,27 @@ public sealed class MatchControllerTests : GameTest
     }
 
     [Theory]
+    [InlineData(-3)]
+    [InlineData(int.MaxValue)]
+    public void A_save_with_a_level_index_out_of_range_still_plays_and_levels_up(int stored)
+    {
+        Preferences.SetString(SaveManager.SaveKey, Helper.Encrypt(Helper.Serialize(new SaveState { lastLevelIndex = stored })));
+        Preferences.Save();
+        BootMatch();
+
+        Game.StartGame(false);
+        Host.RunFrames(30);
+
+        Assert.Equal(GameManager.GameState.GAME, Game.gameState);
+        Assert.InRange(Game.GetCurrentKillObject(), 1, 100);
+        Game.playerCurrentKillCount = Game.GetCurrentKillObject();
+        Game.NextArena();
+        Host.RunFrames(30);
+        Assert.Equal(GameManager.GameState.GAME, Game.gameState);
+        Assert.InRange(SaveManager.Instance!.GetLastLevelIndex(), 1, SaveManager.MaxLevelIndex);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 0)]
     [InlineData(2, 1)]

@@ -110,6 +110,40 @@ public sealed class SaveFileTests : GameTest
         Assert.Equal(0, Helper.Deserialize<SaveState>(Helper.Decrypt(Preferences.GetString(SaveManager.SaveKey))).lastLevelIndex);
     }
 
+    [Fact]
+    public void A_second_unreadable_save_is_kept_beside_the_first_instead_of_over_it()
+    {
+        Preferences.SetString(SaveManager.SaveKey, "first bad value");
+        Preferences.Save();
+        Boot(SaveOnly);
+        Preferences.SetString(SaveManager.SaveKey, "second bad value");
+        Preferences.Save();
+
+        Relaunch(SaveOnly);
+
+        Assert.Equal("first bad value", Preferences.GetString(SaveManager.UnreadableSaveKey));
+        Assert.Equal("second bad value", Preferences.GetString(SaveManager.UnreadableSaveKey + ".2"));
+        Assert.Contains(_log, m => m.Level == LogLevel.Error && m.Text.Contains($"\"{SaveManager.UnreadableSaveKey}.2\""));
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(int.MaxValue, SaveManager.MaxLevelIndex)]
+    public void A_level_index_out_of_range_is_clamped_on_load_with_a_warning_and_play_starts(int stored, int expected)
+    {
+        Preferences.SetString(SaveManager.SaveKey, Helper.Encrypt(Helper.Serialize(new SaveState { lastLevelIndex = stored, playCount = 3 })));
+        Preferences.Save();
+
+        Boot(SaveOnly);
+
+        Assert.Equal((expected, 3), (Save.GetLastLevelIndex(), Save.GetPlayCount()));
+        Assert.Contains(_log, m => m.Level == LogLevel.Warning && m.Text.Contains($"level index {stored}"));
+        Assert.Equal(expected, Helper.Deserialize<SaveState>(Helper.Decrypt(Preferences.GetString(SaveManager.SaveKey))).lastLevelIndex);
+        Save.SetLastLevelIndex(Save.GetLastLevelIndex() + 1);
+        Assert.InRange(Save.GetLastLevelIndex(), 1, SaveManager.MaxLevelIndex);
+    }
+
     static string OtherKey(string text)
     {
         SaveSettings.PassPhrase = "Another!Phrase#17";
