@@ -88,6 +88,43 @@ public sealed class RenderingTrailLabelShadowTests : EngineTest
         Assert.False(behind.TryGetScreenPlacement(cam, out _, out _));
     }
 
+    [Theory]
+    [InlineData(25f, 1f, false)]     // near enough to be big: capped at the largest height, fully drawn
+    [InlineData(3f, 0f, true)]       // right in front of the camera: faded out
+    [InlineData(400f, 0f, true)]     // far away: too small, hidden
+    public void A_label_keeps_a_readable_size_and_fades_when_the_camera_comes_very_close(float distance, float alpha, bool hidden)
+    {
+        Camera cam = null!;
+        WorldLabel label = null!;
+        Boot(() =>
+        {
+            cam = new SceneObject("Camera").AddComponent<Camera>();
+            label = new SceneObject("Human").AddComponent<WorldLabel>();
+            label.Text = "Mia";
+            label.Size = 1.2f;
+            label.Transform.Position = new Vector3(0, -2.4f, distance);
+        });
+        bool shown = label.TryGetDisplay(cam, out _, out float height, out float shownAlpha);
+
+        Assert.Equal(!hidden, shown);
+        if (hidden) return;
+        Assert.InRange(height, WorldLabel.MinScreenHeight * Screen.Height, WorldLabel.MaxScreenHeight * Screen.Height);
+        Assert.Equal(alpha, shownAlpha, 2);
+    }
+
+    [Theory]
+    [InlineData(50f, 50f, true, 10f, 40f)]       // wholly inside: unchanged
+    [InlineData(-20f, 50f, true, 2f, 40f)]       // anchor just off the left edge: moved in
+    [InlineData(5f, 105f, true, 2f, 88f)]        // corner: moved in on both axes
+    [InlineData(-200f, 50f, false, 0f, 0f)]      // far off screen: hidden
+    public void A_label_is_kept_inside_the_screen_or_hidden(float x, float y, bool shown, float left, float top)
+    {
+        bool kept = WorldLabel.KeepOnScreen(new Vector2(x, y), new Vector2(80, 20), new Vector2(200, 110), 2f, out var corner);
+        Assert.Equal(shown, kept);
+        if (!shown) return;
+        Assert.Equal(new Vector2(left, top), corner);
+    }
+
     [Fact]
     public void Blob_shadow_takes_its_size_from_the_object_and_fades_as_it_rises()
     {
