@@ -27,7 +27,10 @@ internal sealed class AlertDialog
         return true;
     }
 
-    /// <summary>A finger lifted this frame: the mouse, or the simulated pointer while the window ignores the mouse.</summary>
+    /// <summary>
+    /// A finger lifted this frame: the mouse, or the simulated pointer while the window ignores the mouse. A click whose
+    /// press and release both fell within this frame counts too: the button is seen pressed, or released, but not held.
+    /// </summary>
     static bool Released(out Vector2 position)
     {
         if (Input.Simulated)
@@ -37,7 +40,8 @@ internal sealed class AlertDialog
             return lifted;
         }
         position = Raylib.GetMousePosition();
-        return Raylib.IsMouseButtonReleased(MouseButton.Left);
+        return Raylib.IsMouseButtonReleased(MouseButton.Left)
+            || (Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
     void Answer(bool value)
@@ -56,12 +60,15 @@ internal sealed class AlertDialog
         float k = MathF.Min(w / 540f, h / 960f);
         _list.Clear();
         _list.Rect(new Rect(0, 0, w, h), new Color(0, 0, 0, 0.6f));
-        float cw = MathF.Min(w - 40 * k, 440 * k), ch = 260 * k;
+        float cw = MathF.Min(w - 40 * k, 440 * k);
+        _text.Build(message, false, 20 * k, FontStyle.Normal, Color.White, TextAnchor.MiddleCenter, true, cw - 40 * k, 1e5f);
+        float messageHeight = MathF.Max(80 * k, _text.Height + 12 * k);
+        float ch = 180 * k + messageHeight;
         var card = new Rect((w - cw) / 2, (h - ch) / 2, cw, ch);
         _list.Shadow(card with { Y = card.Y + 6 * k }, new Color(0, 0, 0, 0.35f), 22 * k, 24 * k);
         _list.Rect(card, new Color(0.98f, 0.98f, 1f), 22 * k);
         Text(new Rect(card.X + 20 * k, card.Y + 22 * k, card.Width - 40 * k, 36 * k), title, 28 * k, true, new Color(0.12f, 0.14f, 0.2f));
-        Text(new Rect(card.X + 20 * k, card.Y + 70 * k, card.Width - 40 * k, 80 * k), message, 20 * k, false, new Color(0.3f, 0.32f, 0.4f));
+        Text(new Rect(card.X + 20 * k, card.Y + 70 * k, card.Width - 40 * k, messageHeight), message, 20 * k, false, new Color(0.3f, 0.32f, 0.4f));
         float bw = (card.Width - 60 * k) / 2, bh = 56 * k, by = card.YMax - bh - 22 * k;
         _no = new Rect(card.X + 20 * k, by, bw, bh);
         _yes = new Rect(card.XMax - 20 * k - bw, by, bw, bh);

@@ -11,7 +11,7 @@ public sealed class DesktopHost : IFrameBackend
     readonly string _title;
     readonly int _width, _height;
     bool _closeRequested;
-    bool _focused = true, _minimized;
+    bool _focused = true, _minimized, _mouseWasDown;
     SceneRenderer? _scene;
     OverlayRenderer? _overlay;
     Fonts? _fonts;
@@ -147,7 +147,12 @@ public sealed class DesktopHost : IFrameBackend
         if (!Input.Simulated)
         {
             var mouse = Raylib.GetMousePosition();
-            Input.SetPointer(0, mouse, !alertTookInput && Raylib.IsMouseButtonDown(MouseButton.Left));
+            // A click that went down and up within one frame still reaches the UI: pressed now, lifted the next frame.
+            bool quickClick = !Raylib.IsMouseButtonDown(MouseButton.Left)
+                && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left) && !_mouseWasDown);
+            if (!alertTookInput && quickClick) Input.SetPointer(0, mouse, true);
+            _mouseWasDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            Input.SetPointer(0, mouse, !alertTookInput && _mouseWasDown);
             if (!alertTookInput) Input.AddScroll(Raylib.GetMouseWheelMove());
         }
         foreach (var (raw, key) in KeyMap) Input.SetKey(key, !alertTookInput && Raylib.IsKeyDown(raw));

@@ -15,23 +15,27 @@ internal sealed class DesktopPlatform : IPlatformServices
         set => Raylib.SetClipboardText(value ?? "");
     }
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Log.Warning($"Not opening '{url}': only http and https links are opened.");
-            return;
+            return false;
         }
         try
         {
             var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
                 : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
             if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
+            using var process = Process.Start(psi);
+            if (process != null) return true;
+            Log.Warning($"Could not open {uri.AbsoluteUri}: the system started no browser.");
+            return false;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
         }
     }
 

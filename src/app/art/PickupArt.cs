@@ -48,6 +48,7 @@ internal static class PickupArt
         return root;
     }
 
+    /// <summary>The ghost: a translucent copy of the human figure standing, with a halo over its head.</summary>
     public static SceneObject Ghost(Transform? parent)
     {
         var root = new SceneObject("ghost", parent);
@@ -55,12 +56,34 @@ internal static class PickupArt
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.IsKinematic = true;
-        var sphere = Meshes.Sphere(16);
-        var body = Parts.Solid(root.Transform, "ghostBody", sphere, Parts.Translucent("#F2F6FF", 0.4f), new Vector3(0, 0.5f, 0), new Vector3(0.9f, 1.3f, 0.8f), castShadow: false);
-        var halo = Parts.Solid(root.Transform, "ghostHalo", Meshes.Cylinder(20), Parts.Translucent("#FFE97A", 0.4f), new Vector3(0, 1.4f, 0), new Vector3(0.6f, 0.05f, 0.6f), castShadow: false);
+        var body = Parts.Solid(root.Transform, "ghostBody", GhostSilhouette, Parts.Translucent("#F2F6FF", 0.4f), Vector3.Zero, Vector3.One, castShadow: false);
+        var halo = Parts.Solid(root.Transform, "ghostHalo", Meshes.Ring(0.16f, 0.26f, 0.05f, 24), Parts.Translucent("#FFE97A", 0.4f), new Vector3(0, 2.25f, 0), Vector3.One, castShadow: false);
         var ghost = root.AddComponent<Ghost>();
         ghost.skinnedMeshRenderer = body;
         ghost.hareMeshRenderer = halo;
         return root;
+    }
+
+    static Mesh? _ghostSilhouette;
+
+    /// <summary>
+    /// Every part of the human figure in its standing pose, merged into one mesh (the eyes left out), so the ghost has the
+    /// figure's shape and fades as one body.
+    /// </summary>
+    static Mesh GhostSilhouette => _ghostSilhouette ??= BuildSilhouette();
+
+    static Mesh BuildSilhouette()
+    {
+        var holder = new SceneObject("ghost figure");
+        holder.SetActive(false);
+        var plain = new Material("ghost figure", Color.White);
+        var figure = HumanFigure.Build("figure", new HumanLook(plain, plain, plain), holder.Transform);
+        var toFigure = figure.Root.Transform.WorldToLocal;
+        var b = new MeshBuilder();
+        foreach (var r in figure.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Mesh != null && !r.SceneObject.Name.StartsWith("Eye", StringComparison.Ordinal))
+                b.Add(r.Mesh, r.Transform.LocalToWorld * toFigure);
+        SceneObject.DestroyImmediate(holder);
+        return b.Build("ghost silhouette");
     }
 }

@@ -25,6 +25,9 @@ public static class Input
     sealed class State
     {
         public readonly bool[] Down = new bool[MaxPointers];
+        // A press fed since the last frame, kept even when the release follows before that frame: a click is a click.
+        public readonly bool[] PressedSinceFrame = new bool[MaxPointers];
+        public readonly bool[] DownThisFrame = new bool[MaxPointers];
         public readonly Vector2[] Pos = new Vector2[MaxPointers];
         public readonly bool[] WasDown = new bool[MaxPointers];
         public readonly Vector2[] LastPos = new Vector2[MaxPointers];
@@ -68,6 +71,7 @@ public static class Input
     {
         if (id < 0 || id >= MaxPointers) return;
         _state.Down[id] = down;
+        if (down) _state.PressedSinceFrame[id] = true;
         _state.Pos[id] = position;
         if (id == 0) _state.MouseFed = position;
     }
@@ -105,18 +109,24 @@ public static class Input
         _state.TypedFed.Clear();
         _state.Wheel = _state.WheelFed;
         _state.WheelFed = 0;
+        // A pointer pressed and lifted between two frames is down for this one and lifts in the next.
+        for (int id = 0; id < MaxPointers; id++)
+        {
+            _state.DownThisFrame[id] = _state.Down[id] || (_state.PressedSinceFrame[id] && !_state.WasDown[id]);
+            _state.PressedSinceFrame[id] = false;
+        }
         int kept = 0;
         for (int i = 0; i < _state.DownOrderCount; i++)
             if (_state.WasDown[_state.DownOrder[i]]) _state.DownOrder[kept++] = _state.DownOrder[i];
         _state.DownOrderCount = kept;
         for (int id = 0; id < MaxPointers; id++)
-            if (_state.Down[id] && !_state.WasDown[id]) _state.DownOrder[_state.DownOrderCount++] = id;
+            if (_state.DownThisFrame[id] && !_state.WasDown[id]) _state.DownOrder[_state.DownOrderCount++] = id;
 
         _state.TouchCount = 0;
         for (int i = 0; i < _state.DownOrderCount; i++)
         {
             int id = _state.DownOrder[i];
-            bool down = _state.Down[id], was = _state.WasDown[id];
+            bool down = _state.DownThisFrame[id], was = _state.WasDown[id];
             TouchPhase phase;
             Vector2 delta = was ? _state.Pos[id] - _state.LastPos[id] : Vector2.Zero;
             if (down && !was) phase = TouchPhase.Began;

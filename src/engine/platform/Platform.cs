@@ -4,7 +4,8 @@ namespace Vextrel.Engine;
 public interface IPlatformServices
 {
     string Clipboard { get; set; }
-    void OpenUrl(string url);
+    /// <summary>Hands a web link to the system browser; false when this device has no way to open it.</summary>
+    bool OpenUrl(string url);
     void Quit();
     /// <summary>Shows a modal two-button alert and calls <paramref name="onAnswer"/> with true for the positive button.</summary>
     void ShowAlert(string title, string message, string positiveButton, string negativeButton, Action<bool> onAnswer);
@@ -41,7 +42,8 @@ public static class Platform
     }
 
     public static string Clipboard { get => Services.Clipboard; set => Services.Clipboard = value; }
-    public static void OpenUrl(string url) => Services.OpenUrl(url);
+    /// <summary>Opens a web link in the system browser; false (and nothing opened) when the device cannot.</summary>
+    public static bool OpenUrl(string url) => Services.OpenUrl(url);
     public static void ShowAlert(string title, string message, string positive, string negative, Action<bool> onAnswer) =>
         Services.ShowAlert(title, message, positive, negative, onAnswer);
 
@@ -63,10 +65,19 @@ public sealed class HeadlessPlatform : IPlatformServices
     /// <summary>How headless alerts are answered (null leaves them unanswered).</summary>
     public bool? AlertAnswer { get; set; } = true;
 
-    public void OpenUrl(string url)
+    /// <summary>Whether this stand-in device can open links (a kiosk or a machine without a browser cannot).</summary>
+    public bool CanOpenLinks { get; set; } = true;
+
+    public bool OpenUrl(string url)
     {
+        if (!CanOpenLinks)
+        {
+            Log.Warning($"Cannot open {url}: this device has no way to open links.");
+            return false;
+        }
         OpenedUrls.Add(url);
         Log.Info($"Open link: {url}");
+        return true;
     }
 
     public void Quit() { }

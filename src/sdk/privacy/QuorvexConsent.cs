@@ -13,6 +13,8 @@ public static class QuorvexConsent
     public const string AlertMessage = "Please press \"CONTINUE\" to agree our Privacy Policy and start using the app.";
     public const string ContinueButton = "Continue";
     public const string PrivacyPolicyButton = "Privacy Policy";
+    /// <summary>Added to the message when the device could not open the policy: the player can still read where it is.</summary>
+    public const string CannotOpenNote = "This device cannot open links. The Privacy Policy is at:\n{0}";
 
     static readonly object _mutex = new();
     /// <summary>Whether the alert is up in this run; guarded by the mutex. A reset starts with it down.</summary>
@@ -38,7 +40,7 @@ public static class QuorvexConsent
     /// </summary>
     public static void CheckConsentAndDo(object? actionObject) => CheckConsentAndDo((Action?)actionObject, force: false);
 
-    static void CheckConsentAndDo(Action? action, bool force)
+    static void CheckConsentAndDo(Action? action, bool force, string message = AlertMessage)
     {
         if (UserData.Load(SDKConstants.UserDataKeys.USER_CONSENT, false))
         {
@@ -56,7 +58,7 @@ public static class QuorvexConsent
         }
         // Announced before the alert opens, so the order of events holds even on a platform that answers at once.
         Announce(QuorvexEvent.Consent.SHOWN);
-        Platform.ShowAlert(AlertTitle, AlertMessage, ContinueButton, PrivacyPolicyButton, pressedContinue =>
+        Platform.ShowAlert(AlertTitle, message, ContinueButton, PrivacyPolicyButton, pressedContinue =>
         {
             if (pressedContinue) Accept(action);
             else OpenPrivacyPolicy(action);
@@ -67,9 +69,18 @@ public static class QuorvexConsent
     {
         Announce(QuorvexEvent.Consent.PRIVACY_POLICY_OPENED);
         var link = GetConfigSafe<string>(SDKConfigKeys.STR_IRON_SRC_URL_PRIVACY_POLICY, "");
-        if (string.IsNullOrWhiteSpace(link)) QuorvexSDK.LogError("[QuorvexConsent] The privacy-policy link is not set; nothing to open.");
-        else Platform.OpenUrl(link);
-        CheckConsentAndDo(action, force: true);
+        if (string.IsNullOrWhiteSpace(link))
+        {
+            QuorvexSDK.LogError("[QuorvexConsent] The privacy-policy link is not set; nothing to open.");
+            CheckConsentAndDo(action, force: true);
+        }
+        else if (Platform.OpenUrl(link)) CheckConsentAndDo(action, force: true);
+        else
+        {
+            // Nothing opened: the alert comes back saying so, with the address to read or type elsewhere.
+            Log.Warning($"[QuorvexConsent] The privacy policy could not be opened on this device; showing its address: {link}");
+            CheckConsentAndDo(action, force: true, AlertMessage + "\n\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, CannotOpenNote, link));
+        }
     }
 
     static void Accept(Action? action)

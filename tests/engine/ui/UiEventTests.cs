@@ -23,6 +23,26 @@ public class UiEventTests : UiTest
     }
 
     [Fact]
+    public void A_click_pressed_and_released_within_one_frame_still_clicks_once()
+    {
+        var clicks = new List<string>();
+        Boot(() => ButtonAt(PixelCanvas().RectTransform, "Button", new Rect(100, 100, 200, 100), clicks));
+        Host.RunFrame();
+
+        var at = new Vector2(150, 150);
+        Input.SetPointer(0, at, true);
+        Input.SetPointer(0, at, false);
+        Host.RunFrame();
+        Assert.True(Input.TryGetTouch(0, out var touch) && touch.Phase == TouchPhase.Began);
+        Host.RunFrame();
+        Assert.True(Input.TryGetTouch(0, out touch) && touch.Phase == TouchPhase.Ended);
+        Host.RunFrames(2);
+
+        Assert.Equal(new[] { "Button" }, clicks);
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
     public void HigherSortingOrderCanvasIsOnTopWhateverTheCreationOrder()
     {
         var clicks = new List<string>();

@@ -59,6 +59,28 @@ public sealed class ConsentTests : SdkTest
     }
 
     [Fact]
+    public void A_device_that_cannot_open_links_says_so_in_the_alert_and_shows_the_address()
+    {
+        BootConsent();
+        _alerts.CanOpenLinks = false;
+        var log = new List<LogMessage>();
+        Log.MessageReceived += log.Add;
+        foreach (var answer in new[] { false, true }) _alerts.Answers.Enqueue(answer);
+        int accepted = 0;
+        QuorvexSDK.DoConsentRequiringAction(() => accepted++);
+        Host.RunFrames(4);
+
+        var link = SDKConfig.GetConfig<string>(SDKConfig.SDKConfigKeys.STR_IRON_SRC_URL_PRIVACY_POLICY);
+        Assert.Equal(2, _alerts.Shown.Count);
+        Assert.Equal(QuorvexConsent.AlertMessage, _alerts.Shown[0].Message);
+        Assert.StartsWith(QuorvexConsent.AlertMessage, _alerts.Shown[1].Message);
+        Assert.Contains("cannot open links", _alerts.Shown[1].Message);
+        Assert.EndsWith(link, _alerts.Shown[1].Message);
+        Assert.Contains(log, m => m.Level == LogLevel.Warning && m.Text.Contains(link));
+        Assert.Equal(1, accepted);
+    }
+
+    [Fact]
     public void An_action_argument_of_another_type_is_a_cast_failure_and_asks_nothing()
     {
         BootConsent();

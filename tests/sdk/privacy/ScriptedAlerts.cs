@@ -12,7 +12,13 @@ public sealed class ScriptedAlerts : IPlatformServices
     readonly Queue<Action<bool>> _open = new();
 
     public string Clipboard { get; set; } = "";
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public bool CanOpenLinks { get; set; } = true;
+
+    public bool OpenUrl(string url)
+    {
+        if (CanOpenLinks) OpenedUrls.Add(url);
+        return CanOpenLinks;
+    }
     public void Quit() { }
 
     public void ShowAlert(string title, string message, string positiveButton, string negativeButton, Action<bool> onAnswer)
