@@ -26,9 +26,6 @@ public sealed class DesktopHost : IFrameBackend
         _title = title; _width = width; _height = height;
     }
 
-    /// <summary>Extra drawing hooks for other backends' layers (UI toolkit, debug views), called in order after the scene.</summary>
-    public static readonly List<Action> OverlayLayers = new();
-
     public void RequestClose() => _closeRequested = true;
 
     /// <summary>Opens the window, boots the engine and runs until the window closes or a limit is reached.</summary>
@@ -165,7 +162,6 @@ public sealed class DesktopHost : IFrameBackend
         var cam = Camera.Main;
         if (cam != null && cam.IsActiveAndEnabled) _scene!.Draw(cam);
         else Raylib.ClearBackground(new RlColor(20, 22, 28, 255));
-        foreach (var layer in OverlayLayers) layer();
     }
 
     void IFrameBackend.DrawOverlay()

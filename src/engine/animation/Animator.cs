@@ -101,13 +101,6 @@ public sealed class Animator : Component
         return _bones[(int)bone];
     }
 
-    /// <summary>Finds the bones again (after the figure was rebuilt) and records their rest pose.</summary>
-    public void Rebind()
-    {
-        _bound = false;
-        Bind();
-    }
-
     // IK goals, set from OnAnimatorIk; weights go back to zero after every pass.
     public void SetIkPosition(IkGoal goal, Vector3 worldPosition) => _ik[(int)goal].Position = worldPosition;
     public void SetIkRotation(IkGoal goal, Quaternion worldRotation) => _ik[(int)goal].Rotation = worldRotation;

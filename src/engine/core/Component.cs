@@ -55,8 +55,6 @@ public abstract class Component
         if (routine != null && routine.Host == this) routine.Stop();
     }
 
-    public void StopAllRoutines() => Routines.StopAll(this);
-
     // Lifecycle callbacks, in the engine's order.
     protected virtual void OnCreated() { }
     protected virtual void OnEnabled() { }

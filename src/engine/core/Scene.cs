@@ -17,7 +17,6 @@ public static class Scene
     }
 
     internal static void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
-    internal static int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
 
     /// <summary>Sets the code that builds the first scene.</summary>
     public static void SetBuilder(Action builder) => _builder = builder;

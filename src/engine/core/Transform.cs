@@ -85,18 +85,6 @@ public sealed class Transform
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
-    public int GetSiblingIndex() => Parent == null ? Scene.RootIndex(SceneObject) : Parent._children.IndexOf(this);
-
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent == null) return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-    }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-
     public Transform? Find(string name)
     {
         foreach (var c in _children)
@@ -137,12 +125,6 @@ public sealed class Transform
     {
         get => MathX.ToEuler(_localRotation);
         set => LocalRotation = MathX.Euler(value);
-    }
-
-    public Vector3 EulerAngles
-    {
-        get => MathX.ToEuler(Rotation);
-        set => Rotation = MathX.Euler(value);
     }
 
     public Matrix4x4 LocalToWorld
@@ -197,10 +179,6 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-
-    public void Translate(Vector3 delta, bool worldSpace = false) =>
-        Position += worldSpace ? delta : TransformDirection(delta);
 
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
@@ -233,13 +211,6 @@ public sealed class Transform
             _localRotation = Quaternion.Normalize(parentRotation * rotation);
         }
         MarkDirty();
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t != null; t = t.Parent)
-            if (t == other) return true;
-        return false;
     }
 
     void MarkDirty()

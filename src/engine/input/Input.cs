@@ -82,7 +82,6 @@ public static class Input
 
     public static bool GetKey(Key key) => _state.Keys[(int)key];
     public static bool GetKeyDown(Key key) => _state.Keys[(int)key] && !_state.KeysBefore[(int)key];
-    public static bool GetKeyUp(Key key) => !_state.Keys[(int)key] && _state.KeysBefore[(int)key];
 
     /// <summary>"Horizontal" (left/right arrows, A/D) or "Vertical" (down/up arrows, S/W), in -1..1.</summary>
     public static float GetAxis(string axis) => axis switch

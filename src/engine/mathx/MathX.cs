@@ -44,20 +44,10 @@ public static class MathX
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
-    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-        Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
-
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
         return 2f * MathF.Acos(dot) * Rad2Deg;
-    }
-
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
-    {
-        float angle = Angle(from, to);
-        if (angle < 1e-4f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
     /// <summary>Unsigned angle in degrees between two vectors.</summary>
@@ -77,9 +67,6 @@ public static class MathX
 
     public static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(v);
 
-    public static Vector3 ClampMagnitude(Vector3 v, float max) =>
-        v.LengthSquared() > max * max ? Vector3.Normalize(v) * max : v;
-
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         var d = target - current;
@@ -92,18 +79,7 @@ public static class MathX
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-    public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
-
-    public static float DeltaAngle(float current, float target)
-    {
-        float d = (target - current) % 360f;
-        if (d > 180f) d -= 360f;
-        else if (d < -180f) d += 360f;
-        return d;
-    }
-
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Math.Clamp(t, 0f, 1f);
 
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {

@@ -117,11 +117,8 @@ public sealed class Rigidbody : Component
     public Quaternion Rotation => Body != null ? Body.Body.Orientation : Transform.Rotation;
     /// <summary>Centre of mass in the object's local axes (world units), from its non-trigger colliders.</summary>
     public Vector3 CenterOfMass => Body?.CenterOfMass ?? Vector3.Zero;
-    public Vector3 WorldCenterOfMass => Body != null ? Body.Body.Position : Transform.Position;
 
-    public bool IsSleeping => Body != null && !Body.Body.IsActive;
     public void Sleep() => Body?.Body.SetActivationState(false);
-    public void WakeUp() => Body?.Body.SetActivationState(true);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -150,7 +147,6 @@ public sealed class Rigidbody : Component
 
     /// <summary>Moves the body to <paramref name="position"/> during the next step: a kinematic body sweeps there and pushes what it meets, a dynamic one is placed there.</summary>
     public void MovePosition(Vector3 position) => MoveTarget = position;
-    public void MoveRotation(Quaternion rotation) => RotateTarget = Quaternion.Normalize(rotation);
 
     internal Vector3 AngularImpulseToVelocity(Vector3 impulse)
     {

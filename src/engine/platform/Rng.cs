@@ -16,15 +16,6 @@ public static class Rng
     /// <summary>An int in [min, max); min when max is not above min.</summary>
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
-    public static Vector2 InsideUnitCircle
-    {
-        get
-        {
-            float a = Range(0f, MathF.Tau), r = MathF.Sqrt(Value);
-            return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-        }
-    }
-
     public static Vector3 OnUnitSphere
     {
         get
@@ -33,8 +24,6 @@ public static class Rng
             return new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, z);
         }
     }
-
-    public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
 
     public static Quaternion Rotation => Quaternion.Normalize(new Quaternion(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f)));
 }

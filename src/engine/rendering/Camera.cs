@@ -59,9 +59,6 @@ public sealed class Camera : Component
         return Transform.Position + dir * (viewport.Z / along);
     }
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
-        ViewportToWorldPoint(new Vector3(screen.X / Screen.Width, screen.Y / Screen.Height, screen.Z));
-
     /// <summary>A ray from the camera through a screen point.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen) =>
         (Transform.Position, ViewportRayDirection(screen.X / Screen.Width, screen.Y / Screen.Height));

@@ -14,10 +14,6 @@ public sealed class Gradient
     GradientColorKey[] _colors = { new(Color.White, 0), new(Color.White, 1) };
     GradientAlphaKey[] _alphas = { new(1, 0), new(1, 1) };
 
-    /// <summary>The colour keys in time order; a live view that follows <see cref="SetKeys"/>.</summary>
-    public IReadOnlyList<GradientColorKey> ColorKeys => _colors;
-    public IReadOnlyList<GradientAlphaKey> AlphaKeys => _alphas;
-
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         if (colorKeys.Length == 0 || alphaKeys.Length == 0) throw new ArgumentException("A gradient needs at least one colour key and one alpha key.");

@@ -16,7 +16,6 @@ public sealed class Material
 
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name, float defaultValue = 0f) => _floats.TryGetValue(name, out var v) ? v : defaultValue;
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
 
     public Material Clone(string? name = null)
     {

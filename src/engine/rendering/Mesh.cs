@@ -31,13 +31,6 @@ public sealed class Mesh
         Version++;
     }
 
-    /// <summary>Tells backends the arrays were changed in place.</summary>
-    public void MarkChanged()
-    {
-        RecalculateBounds();
-        Version++;
-    }
-
     void RecalculateBounds()
     {
         if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }

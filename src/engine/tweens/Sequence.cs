@@ -25,15 +25,6 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence PrependInterval(float seconds)
-    {
-        seconds = Math.Max(0f, seconds);
-        for (int i = 0; i < _items.Count; i++) _items[i] = (_items[i].At + seconds, _items[i].Item);
-        Duration += seconds;
-        _lastAppendStart += seconds;
-        return this;
-    }
-
     public Sequence AppendCallback(Action callback) => Insert(Duration, new CallbackTween(callback), false);
     public Sequence InsertCallback(float at, Action callback) => Insert(at, new CallbackTween(callback), false);
 

@@ -27,9 +27,6 @@ public abstract class Tween
     /// <summary>True while the manager's lists hold the tween.</summary>
     internal bool Managed { get; set; }
 
-    public float Elapsed => _elapsed;
-    public int CompletedLoops => _completedLoops;
-
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetDelay(float seconds) { Delay = seconds; _delayLeft = seconds; return this; }
     /// <summary>Number of loops; -1 loops for ever.</summary>
@@ -167,8 +164,6 @@ public abstract class Tween
 
     /// <summary>Called when a new loop starts.</summary>
     protected virtual void OnLoopRestart(bool backward) { }
-
-    internal float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
 
     static void Safe(Action? a)
     {

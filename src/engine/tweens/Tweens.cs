@@ -8,8 +8,6 @@ public static class Tweens
     static readonly List<Tween> _added = new(64);
     static bool _ticking;
 
-    public static int ActiveCount => _active.Count + _added.Count;
-
     /// <summary>Reserves room for this many tweens playing at once so steady play never grows the lists.</summary>
     public static void SetCapacity(int capacity)
     {

@@ -35,12 +35,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
-    public void SetValueWithoutNotify(int value)
-    {
-        _value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
-        RefreshCaption();
-    }
-
     /// <summary>Shows the caption of the current option (call after changing <see cref="Options"/>).</summary>
     public void RefreshCaption()
     {

@@ -57,9 +57,6 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     string Limit(string s) => CharacterLimit > 0 && s.Length > CharacterLimit ? s[..CharacterLimit] : s;
 
-    /// <summary>Gives this field the keyboard.</summary>
-    public void ActivateInputField() => EventSystem.SetSelected(SceneObject);
-
     /// <summary>Ends editing (raising <see cref="OnEndEdit"/> when it was being edited).</summary>
     public void DeactivateInputField()
     {

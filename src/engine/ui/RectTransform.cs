@@ -66,30 +66,15 @@ public sealed class RectTransform : Component
     public Vector2 Size => _size;
     public float Width => _size.X;
     public float Height => _size.Y;
-    /// <summary>The element's rectangle relative to its pivot, y up, as of the last layout pass.</summary>
-    public Rect LocalRect => new(-_pivot.X * _size.X, -_pivot.Y * _size.Y, _size.X, _size.Y);
     /// <summary>Where the element is on the screen in pixels (y down), as of the last layout pass.</summary>
     public Rect ScreenRect => _screenRect;
     /// <summary>Pixels per layout unit on each axis, canvas scale and local scales included.</summary>
     public Vector2 ScreenScale => _screenScale;
-    /// <summary>True once a layout pass has placed the element.</summary>
-    public bool IsLaidOut => _laidOut;
 
     public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
     /// <summary>The canvas this element is drawn on (the nearest canvas up the hierarchy).</summary>
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
-
-    /// <summary>Sets the size on one axis keeping the anchors.</summary>
-    public void SetSizeWithCurrentAnchors(Axis axis, float size)
-    {
-        int a = (int)axis;
-        var parent = ParentRect;
-        float parentSize = parent == null ? 0 : (a == 0 ? parent._size.X : parent._size.Y);
-        float span = (Get(_anchorMax, a) - Get(_anchorMin, a)) * parentSize;
-        _sizeDelta = Set(_sizeDelta, a, size - span);
-        _size = Set(_size, a, size);
-    }
 
     /// <summary>Fills the parent, inset by the given margins (layout units).</summary>
     public RectTransform Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
@@ -125,18 +110,12 @@ public sealed class RectTransform : Component
         return this;
     }
 
-    public bool ContainsScreenPoint(Vector2 screenPoint) => _screenRect.Contains(screenPoint);
-
     /// <summary>A screen point (pixels, y down) as a point relative to the pivot in layout units (y up).</summary>
     public Vector2 ScreenToLocalPoint(Vector2 screenPoint)
     {
         var d = screenPoint - _screenPivot;
         return new Vector2(Div(d.X, _screenScale.X), -Div(d.Y, _screenScale.Y));
     }
-
-    /// <summary>A point relative to the pivot in layout units (y up) as a screen point in pixels.</summary>
-    public Vector2 LocalToScreenPoint(Vector2 local) =>
-        _screenPivot + new Vector2(local.X * _screenScale.X, -local.Y * _screenScale.Y);
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? 0 : a / b;
     internal static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;

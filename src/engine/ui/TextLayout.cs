@@ -43,7 +43,6 @@ public sealed class TextLayout
     /// <summary>Height of all lines.</summary>
     public float Height { get; private set; }
     public int LineCount => _lines.Count;
-    public IReadOnlyList<string> LinkIds => _links;
 
     /// <summary>Lays <paramref name="text"/> out in a box <paramref name="boxWidth"/> by <paramref name="boxHeight"/>.</summary>
     public void Build(string text, bool richText, float fontSize, FontStyle style, Color color, TextAnchor alignment,

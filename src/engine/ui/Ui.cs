@@ -256,14 +256,6 @@ public static class Ui
         return null;
     }
 
-    /// <summary>Every graphic under a screen point that takes pointer events, topmost first.</summary>
-    public static void RaycastAll(Vector2 screenPoint, List<Graphic> results)
-    {
-        results.Clear();
-        for (int i = _state.Entries.Count - 1; i >= 0; i--)
-            if (Hits(_state.Entries[i], screenPoint)) results.Add(_state.Entries[i].Graphic);
-    }
-
     static bool Hits(in Entry e, Vector2 p)
     {
         var g = e.Graphic;

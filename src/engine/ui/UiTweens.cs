@@ -3,15 +3,9 @@ namespace Vextrel.Engine;
 /// <summary>Tween shortcuts for UI elements: anchored position, colour and alpha. Each tween targets the element it moves.</summary>
 public static class UiTweens
 {
-    public static Tween AnchorMoveTo(this RectTransform rt, Vector2 end, float duration) =>
-        Tweens.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, end, duration).SetTarget(rt);
-
     /// <summary>Moves the anchored position's y only, leaving x to anyone else.</summary>
     public static Tween AnchorMoveYTo(this RectTransform rt, float end, float duration) =>
         Tweens.To(() => rt.AnchoredPosition.Y, v => rt.AnchoredPosition = rt.AnchoredPosition with { Y = v }, end, duration).SetTarget(rt);
-
-    public static Tween ColorTo(this Graphic g, Color end, float duration) =>
-        Tweens.To(() => g.Color, v => g.Color = v, end, duration).SetTarget(g);
 
     /// <summary>Fades the colour's alpha, keeping its red, green and blue.</summary>
     public static Tween FadeTo(this Graphic g, float alpha, float duration) =>
