@@ -66,6 +66,7 @@ public sealed class ServicesSettings
     [AllowNull] public FirebaseAnalyticsSettings FirebaseAnalytics { get; set => field = value ?? new(); } = new();
     [AllowNull] public RemoteConfigSettings RemoteConfig { get; set => field = value ?? new(); } = new();
     [AllowNull] public IPCountrySettings IpCountry { get; set => field = value ?? new(); } = new();
+    [AllowNull] public ReviewSettings Review { get; set => field = value ?? new(); } = new();
 
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "data", FileName);
     public static string OverridePath => DataFolder.Combine(FileName);
@@ -85,7 +86,7 @@ public sealed class ServicesSettings
             return new ServicesSettings();
         }
         var problems = settings.Mediation.Problems().Concat(settings.Attribution.Problems()).Concat(settings.FirebaseAnalytics.Problems())
-            .Concat(settings.RemoteConfig.Problems()).Concat(settings.IpCountry.Problems()).ToList();
+            .Concat(settings.RemoteConfig.Problems()).Concat(settings.IpCountry.Problems()).Concat(settings.Review.Problems()).ToList();
         if (problems.Count == 0) return settings;
         Log.Error($"[QuorvexServices] Settings file {path}: $: {string.Join("; ", problems)}; using the defaults.");
         return new ServicesSettings();

@@ -21,6 +21,7 @@ public static class ServicesStartup
         IPCountry = LocalIPCountryService.Start(_settings.IpCountry, DataFolder.Combine(LocalIPCountryService.FileName));
         if (IPCountry != null) IPLocationService.InstallLocal(IPCountry.Address);
     }
+    public static LocalReviewService? Review { get; private set; }
 
     [Startup(StartupStage.CodeLoaded)]
     public static void InstallLocalServices()
@@ -38,6 +39,8 @@ public static class ServicesStartup
         FirebaseClients.Install(FirebaseAnalytics, RemoteConfig);
         GameAnalytics = new LocalGameAnalyticsService(DataFolder.Combine(LocalGameAnalyticsService.FileName), Mediation);
         GameAnalyticsClients.Install(GameAnalytics);
+        Review = new LocalReviewService(settings.Review, DataFolder.Combine(LocalReviewService.FileName));
+        ReviewClients.Install(Review);
     }
 
     /// <summary>Stops the local services of this run; the next boot installs new ones.</summary>
@@ -55,6 +58,8 @@ public static class ServicesStartup
         IPCountry?.Stop();
         IPCountry = null;
         _settings = null;
+        Review?.Shutdown();
+        Review = null;
     }
 
 #pragma warning disable CA2255 // The services' state must join the engine's reset before any of it exists; the loader is the one place that runs first.

@@ -16,6 +16,10 @@ public sealed class ServicesSettingsTests : SdkTest
     [InlineData("{ \"mediation\": { \"failures\": [null] } }", 1)]
     [InlineData("{ \"mediation\": { \"failures\": [{ \"ad\": \"rewarded\", \"count\": -1 }] } }", 1)]
     [InlineData("{ \"mediation\": { \"fillRate\": 0.5, \"fillrate\": 1 } }", 1)]
+    [InlineData("{ \"review\": null }", 0)]
+    [InlineData("{ \"review\": { \"failRequest\": \"InvalidRequest\", \"failLaunch\": null } }", 0)]
+    [InlineData("{ \"review\": { \"failLaunch\": \"None\" } }", 1)]
+    [InlineData("{ \"review\": { \"headlessStars\": 6 } }", 1)]
     public void Nulls_mean_defaults_and_bad_values_fall_back_with_one_error(string json, int errors)
     {
         File.WriteAllText(ServicesSettings.OverridePath, json);
@@ -25,6 +29,7 @@ public sealed class ServicesSettingsTests : SdkTest
         Assert.InRange(settings.Mediation.FillRate, 0, 1);
         Assert.NotNull(settings.Attribution.FailEventTokens);
         Assert.True(settings.Attribution.StartLatencySeconds >= 0);
+        Assert.NotNull(settings.Review);
         Assert.Equal(errors, Log.ErrorCount);
     }
 
