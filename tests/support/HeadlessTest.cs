@@ -52,6 +52,22 @@ public abstract class HeadlessTest : IDisposable
         Assert.True(Host.RunUntil(condition, maxSeconds), $"{what} did not hold within {maxSeconds} s");
     }
 
+    /// <summary>Presses and releases the pointer at a screen point (pixels), one frame each.</summary>
+    protected void Tap(System.Numerics.Vector2 at)
+    {
+        Input.SetPointer(0, at, true);
+        Host.RunFrame();
+        Input.SetPointer(0, at, false);
+        Host.RunFrame();
+    }
+
+    /// <summary>Taps the middle of a UI element as it is laid out now.</summary>
+    protected void Tap(Component element)
+    {
+        Ui.UpdateLayout();
+        Tap(RectTransform.Of(element.SceneObject).ScreenRect.Center);
+    }
+
     protected IEnumerable<LogMessage> LinesAt(LogLevel level) => Lines.Where(l => l.Level == level);
 
     protected int LogCount(string text) => Lines.Count(m => m.Text == text);

@@ -12,16 +12,6 @@ public sealed class InGamePopupTests : SdkTest
 
     static string TextOf(Button button) => button.GetComponentInChildren<Label>(true)!.Text;
 
-    void Tap(Button button)
-    {
-        Ui.UpdateLayout();
-        var p = button.RectTransform.ScreenRect.Center;
-        Input.SetPointer(0, p, true);
-        Host.RunFrame();
-        Input.SetPointer(0, p, false);
-        Host.RunFrame();
-    }
-
     [Fact]
     public void A_popup_without_extra_buttons_has_one_OK_button_that_closes_it()
     {

@@ -77,16 +77,6 @@ public sealed class RatingTests : SdkTest
         Assert.Empty(LinesAt(LogLevel.Error));
     }
 
-    void Tap(Button button)
-    {
-        Ui.UpdateLayout();
-        var p = button.RectTransform.ScreenRect.Center;
-        Input.SetPointer(0, p, true);
-        Host.RunFrame();
-        Input.SetPointer(0, p, false);
-        Host.RunFrame();
-    }
-
     [Fact]
     public void The_player_chooses_stars_then_submits_and_submit_does_nothing_before_a_star_is_chosen()
     {
