@@ -20,6 +20,10 @@ public sealed class ServicesSettingsTests : SdkTest
     [InlineData("{ \"review\": { \"failRequest\": \"InvalidRequest\", \"failLaunch\": null } }", 0)]
     [InlineData("{ \"review\": { \"failLaunch\": \"None\" } }", 1)]
     [InlineData("{ \"review\": { \"headlessStars\": 6 } }", 1)]
+    [InlineData("{ \"firebaseAnalytics\": null, \"remoteConfig\": null, \"ipCountry\": null }", 0)]
+    [InlineData("{ \"firebaseAnalytics\": { \"dependencyStatus\": \"Broken\" } }", 1)]
+    [InlineData("{ \"remoteConfig\": { \"fetch\": \"sometimes\" } }", 1)]
+    [InlineData("{ \"ipCountry\": { \"status\": 42 } }", 1)]
     public void Nulls_mean_defaults_and_bad_values_fall_back_with_one_error(string json, int errors)
     {
         File.WriteAllText(ServicesSettings.OverridePath, json);
