@@ -2,17 +2,32 @@ using System.Diagnostics;
 
 namespace Vextrel.App.Tests;
 
+/// <summary>
+/// A test that needs a virtual X server and ImageMagick: skipped, with what to install, on a machine without them,
+/// except where the environment says the window test is required (CI installs the tools and sets it).
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public const string RequiredVariable = "VEXTREL_WINDOW_TEST";
+
+    public WindowFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the window test runs under Xvfb on Linux";
+        else if (!(Has("xvfb-run") && Has("import")) && Environment.GetEnvironmentVariable(RequiredVariable) != "required")
+            Skip = "needs xvfb-run and ImageMagick's import: apt-get install -y xvfb xauth imagemagick libgl1-mesa-dri fonts-dejavu-core";
+    }
+
+    public static bool Has(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+}
+
 /// <summary>Starts the app in a real window under a virtual X server, grabs the screen, and checks it draws and closes cleanly.</summary>
 public class WindowSmokeTests
 {
-    static bool Has(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
-
-    [Fact]
+    [WindowFact]
     public void Window_opens_draws_something_and_closes_with_exit_code_zero()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.True(Has("xvfb-run") && Has("import"), "the window test needs xvfb-run and ImageMagick's import (see .ci/run)");
+        Assert.True(WindowFactAttribute.Has("xvfb-run") && WindowFactAttribute.Has("import"), "the window test needs xvfb-run and ImageMagick's import (see .ci/run)");
         var dir = Path.Combine(Path.GetTempPath(), "vextrel-window", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "shot.png");

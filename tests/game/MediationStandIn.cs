@@ -40,6 +40,11 @@ public sealed class MediationStandIn
         });
     }
 
+    /// <summary>The asked-for ad appeared on screen.</summary>
+    public void DisplayInterstitial() => Send(GameManager.InterstitialDisplayedEvent, string.Empty);
+
+    public void DisplayRewarded() => Send(GameManager.RewardedDisplayedEvent, string.Empty);
+
     /// <summary>The interstitial closed.</summary>
     public void CloseInterstitial() => Send(GameManager.InterstitialHiddenEvent, string.Empty);
 

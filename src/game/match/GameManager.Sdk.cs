@@ -8,19 +8,27 @@ public sealed partial class GameManager
     public const string InterstitialHiddenEvent = "MediationInt_OnAdHiddenEvent";
     public const string RewardedResultEvent = "MediationRVHandle_OnRewardedResulted";
     public const string InterstitialDisplayFailedEvent = "MediationInt_OnAdDisplayFailedEvent";
+    public const string InterstitialDisplayedEvent = "MediationInt_OnAdDisplayedEvent";
+    public const string RewardedDisplayedEvent = "MediationRV_OnAdDisplayedEvent";
 
-    /// <summary>Real seconds after which an ad the flow waits for counts as closed, should the service never answer.</summary>
+    /// <summary>
+    /// Real seconds the flow waits for an asked-for ad to appear or to be answered, should the service never answer.
+    /// An ad on screen is not timed: the player is watching it and closes it, or watches it to the end.
+    /// </summary>
     public const float AdAnswerTimeout = 90f;
 
     bool _awaitingInterstitial;
     bool _awaitingRewarded;
     Tween? _adWatchdog;
+    float _timeScaleBeforeAdWait = 1;
 
     void AddSdkListeners()
     {
         QuorvexSDK.AddListener(InterstitialHiddenEvent, OnInterstitialHidden);
         QuorvexSDK.AddListener(InterstitialDisplayFailedEvent, OnInterstitialHidden);
         QuorvexSDK.AddListener(RewardedResultEvent, OnRewardedResult);
+        QuorvexSDK.AddListener(InterstitialDisplayedEvent, OnAdDisplayed);
+        QuorvexSDK.AddListener(RewardedDisplayedEvent, OnAdDisplayed);
     }
 
     void RemoveSdkListeners()
@@ -28,6 +36,8 @@ public sealed partial class GameManager
         QuorvexSDK.RemoveListener(InterstitialHiddenEvent, OnInterstitialHidden);
         QuorvexSDK.RemoveListener(InterstitialDisplayFailedEvent, OnInterstitialHidden);
         QuorvexSDK.RemoveListener(RewardedResultEvent, OnRewardedResult);
+        QuorvexSDK.RemoveListener(InterstitialDisplayedEvent, OnAdDisplayed);
+        QuorvexSDK.RemoveListener(RewardedDisplayedEvent, OnAdDisplayed);
     }
 
     /// <summary>A closed (or unshowable) interstitial moves the flow on only when the flow is waiting for it.</summary>
@@ -45,17 +55,29 @@ public sealed partial class GameManager
         OnRewardedAdWatched(data);
     }
 
+    /// <summary>The ad the flow waits for is on screen: from now on only its close or its result moves the flow on.</summary>
+    void OnAdDisplayed(object? data)
+    {
+        if (!_awaitingInterstitial && !_awaitingRewarded) return;
+        _adWatchdog?.Kill();
+        _adWatchdog = null;
+    }
+
     void StartAdWait(bool rewarded)
     {
         _awaitingInterstitial = !rewarded;
         _awaitingRewarded = rewarded;
+        _timeScaleBeforeAdWait = Clock.TimeScale > 0 ? Clock.TimeScale : 1;
         _adWatchdog?.Kill();
         // Ads stop the game clock, so the watchdog runs on real time.
         _adWatchdog = Tweens.DelayedCall(AdAnswerTimeout, () =>
         {
             Log.Warning($"[GameManager] The {(rewarded ? "rewarded ad" : "interstitial")} gave no answer in {AdAnswerTimeout} s; going on without it.");
-            if (rewarded) { EndAdWait(); CancelRevive(true); }
-            else { EndAdWait(); OnInterstitialClosed(null); }
+            EndAdWait();
+            // A service that stopped the clock for an ad it never showed would leave the game frozen.
+            if (Clock.TimeScale == 0) Clock.TimeScale = _timeScaleBeforeAdWait;
+            if (rewarded) CancelRevive(true);
+            else OnInterstitialClosed(null);
         }).SetUnscaled().SetTarget(this);
     }
 

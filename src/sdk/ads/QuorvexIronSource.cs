@@ -95,7 +95,7 @@ public sealed partial class QuorvexIronSource : Component
 
         _intShowGap = GetConfig<int>(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP);
         _intShowGapAfterRewarded = GetConfigSafe(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP_AFTER_REWARDED) is int afterRewarded ? afterRewarded : _intShowGap;
-        _requestGaps = GetConfig<int[]>(SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS);
+        _requestGaps = UsableRequestGaps(GetConfig<int[]>(SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS));
 
         var userId = QuorvexAppWiseUserId.LoadOrCreate();
         _client.SetPauseGame(true);
@@ -175,4 +175,23 @@ public sealed partial class QuorvexIronSource : Component
     }
 
     static bool ShowBannerAutomatically => GetConfigSafe(SDKConfigKeys.BOOL_SHOW_BANNER_AUTOMATICALLY, true);
+
+    /// <summary>Seconds between load retries when the settings give none that can be used.</summary>
+    internal const int RequestGapFloor = 10;
+
+    /// <summary>
+    /// The retry ladder of failed loads: an empty ladder would stop loading for good, and gaps under a second would
+    /// hammer the network, so both are replaced (and said) once at start.
+    /// </summary>
+    internal static int[] UsableRequestGaps(int[]? gaps)
+    {
+        if (gaps is null or { Length: 0 })
+        {
+            QuorvexSDK.LogError($"[QuorvexIronSource] {SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS} is empty; failed loads are retried every {RequestGapFloor} s.");
+            return [RequestGapFloor];
+        }
+        if (Array.TrueForAll(gaps, g => g >= 1)) return gaps;
+        QuorvexSDK.LogError($"[QuorvexIronSource] {SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS} holds gaps under 1 s; they are raised to 1 s.");
+        return Array.ConvertAll(gaps, g => Math.Max(g, 1));
+    }
 }

@@ -70,6 +70,9 @@ public sealed class Timer
     public Timer Start()
     {
         _startTime = Now;
+        // Background time belongs to the run it interrupted; a new run counts only its own.
+        _totalStopDuration = 0;
+        if (_inBackground) _stopTimestamp = _startTime;
         _isDone = false;
         // A paused timer would keep reporting its frozen elapsed time and never reach its duration.
         _isPaused = false;

@@ -2,9 +2,26 @@ using Vextrel.Engine;
 
 public sealed partial class UserData
 {
-    /// <summary>The stored value converted to <typeparamref name="T"/>, or <paramref name="defaultValue"/> when the key is absent.</summary>
-    public static T Load<T>(string key, T defaultValue) =>
-        Instance._data.TryGetValue(key, out var value) ? UserDataConversion.To<T>(value) : defaultValue;
+    /// <summary>
+    /// The stored value converted to <typeparamref name="T"/>, or <paramref name="defaultValue"/> when the key is
+    /// absent. A stored value that cannot be read as <typeparamref name="T"/> (a file edited by hand, a value left by an
+    /// older build) is reported once and treated as absent, so one bad entry cannot stop the module that reads it.
+    /// </summary>
+    public static T Load<T>(string key, T defaultValue)
+    {
+        if (!Instance._data.TryGetValue(key, out var value)) return defaultValue;
+        try
+        {
+            return UserDataConversion.To<T>(value);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException
+                                      or System.Text.Json.JsonException or NotSupportedException)
+        {
+            if (Instance._badlyTypedKeys.Add(key))
+                Log.Error($"[UserData] The stored value of '{key}' ({value?.GetType().Name ?? "null"}) cannot be read as {typeof(T).Name}; it is treated as absent.");
+            return defaultValue;
+        }
+    }
 
     /// <summary>The stored value cast to <typeparamref name="T"/> without conversion; an absent key is a key-not-found failure.</summary>
     public static T Load<T>(string key) =>

@@ -19,6 +19,8 @@ public sealed partial class UserData
     readonly ConcurrentDictionary<string, object?> _data;
     readonly ConcurrentDictionary<string, Action<object?>[]> _dataChangeCallbacks = new();
     readonly HashSet<string> _convertedPlayerPrefKeys = new();
+    /// <summary>Keys whose stored value had the wrong type, reported once each.</summary>
+    readonly HashSet<string> _badlyTypedKeys = new();
     /// <summary>Writers started and not yet superseded. Touched on the main thread only.</summary>
     readonly List<UserDataWriter> _writerThreads = new();
     bool _hasChanges;

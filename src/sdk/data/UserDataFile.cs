@@ -35,7 +35,11 @@ internal static class UserDataFile
             unreadable = true;
             return data;
         }
-        if (text.Length == 0) return data;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Warning($"User data file {path} is empty; a new user starts.");
+            return data;
+        }
         JsonDocument document;
         try { document = JsonDocument.Parse(text); }
         catch (JsonException e)
@@ -46,7 +50,11 @@ internal static class UserDataFile
         using (document)
         {
             var root = document.RootElement;
-            if (root.ValueKind == JsonValueKind.Null) return data;
+            if (root.ValueKind == JsonValueKind.Null)
+            {
+                Log.Warning($"User data file {path} holds null; a new user starts.");
+                return data;
+            }
             if (root.ValueKind != JsonValueKind.Object)
             {
                 KeepAside(path, $"the file holds a JSON {root.ValueKind}, not an object");

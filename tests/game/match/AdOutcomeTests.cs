@@ -33,12 +33,12 @@ public sealed class AdOutcomeTests : GameTest
         else if (outcome == Outcome.DisplayFailed) Ads.FailInterstitialDisplay();
         else
         {
-            Clock.TimeScale = 0; // an ad on screen stops the game clock
+            Clock.TimeScale = 0; // the service stopped the clock for an ad it never shows
             Host.RunSeconds(GameManager.AdAnswerTimeout - 1);
             Assert.Equal(Panel.Type.LosePanel, Ui.GetTopPanelOrPopupType());
             Host.RunSeconds(2);
-            Clock.TimeScale = 1;
         }
+        Assert.Equal(1, Clock.TimeScale);
         Assert.Equal(Panel.Type.Game, Ui.GetTopPanelOrPopupType());
         Assert.Equal(GameManager.GameState.GAME, Game.gameState);
     }
@@ -65,6 +65,59 @@ public sealed class AdOutcomeTests : GameTest
         Ads.RewardedReady = false;   // gone before the button's timer ends
         Host.RunSeconds(3);
         Assert.Empty(Ads.RewardedShows);
+        Assert.Equal(GameManager.GameState.MENU, Game.gameState);
+        Assert.Equal(Panel.Type.Main, Ui.GetTopPanelOrPopupType());
+    }
+
+    [Fact]
+    public void An_interstitial_on_screen_longer_than_the_watchdog_is_waited_for_until_it_closes()
+    {
+        RestartAfterALongLevel();
+        Ads.DisplayInterstitial();
+        Clock.TimeScale = 0;
+        Host.RunSeconds(GameManager.AdAnswerTimeout * 2);
+        Assert.Equal(Panel.Type.LosePanel, Ui.GetTopPanelOrPopupType());
+
+        Clock.TimeScale = 1;
+        Ads.CloseInterstitial();
+        Assert.Equal(Panel.Type.Game, Ui.GetTopPanelOrPopupType());
+        Assert.Equal(GameManager.GameState.GAME, Game.gameState);
+    }
+
+    [Fact]
+    public void A_rewarded_ad_watched_to_the_end_after_the_watchdog_time_still_revives()
+    {
+        Boot(TestMatch.Builder());
+        Host.RunFrames(2);
+        Ads.RewardedReady = true;
+        Game.StartGame(false);
+        Game.StartRoutine(Game.ReviveRoutine());
+        Host.RunSeconds(2);
+        Assert.Single(Ads.RewardedShows);
+        Ads.DisplayRewarded();
+        Clock.TimeScale = 0;
+        Host.RunSeconds(GameManager.AdAnswerTimeout + 30);
+        Assert.NotEqual(GameManager.GameState.MENU, Game.gameState);
+
+        Clock.TimeScale = 1;
+        Ads.FinishRewarded(AdTargets.ReviveReward, granted: true);
+        Host.RunSeconds(1);
+        Assert.Equal(GameManager.GameState.GAME, Game.gameState);
+        Assert.Equal(Panel.Type.Game, Ui.GetTopPanelOrPopupType());
+    }
+
+    [Fact]
+    public void A_rewarded_ad_that_never_appears_ends_on_the_menu_with_the_clock_running()
+    {
+        Boot(TestMatch.Builder());
+        Host.RunFrames(2);
+        Ads.RewardedReady = true;
+        Game.StartGame(false);
+        Game.StartRoutine(Game.ReviveRoutine());
+        Host.RunSeconds(2);
+        Clock.TimeScale = 0; // held for an ad that never shows
+        Host.RunSeconds(GameManager.AdAnswerTimeout + 1);
+        Assert.Equal(1, Clock.TimeScale);
         Assert.Equal(GameManager.GameState.MENU, Game.gameState);
         Assert.Equal(Panel.Type.Main, Ui.GetTopPanelOrPopupType());
     }

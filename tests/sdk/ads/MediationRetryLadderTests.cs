@@ -46,6 +46,24 @@ public sealed class MediationRetryLadderTests : MediationTest
         Assert.All(waits.Take(8).Zip(new double[] { 1, 2, 4, 8, 16, 32, 64, 64 }), p => Assert.InRange(p.First, p.Second, p.Second + 0.11));
     }
 
+    [Theory]
+    [InlineData(new int[0], new double[] { 10, 10, 10 }, "is empty")]
+    [InlineData(new[] { 0, -3, 2 }, new double[] { 1, 1, 2, 2 }, "under 1 s")]
+    public void A_ladder_that_cannot_be_used_is_replaced_once_at_start_and_loading_goes_on(int[] ladder, double[] expected, string said)
+    {
+        UseServiceSettings(fillRate: 0, loadLatency: 0);
+        Host.FrameTime = 0.05f;
+        BootAds();
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS, ladder);
+        Assert.True(Host.RunUntil(() => QuorvexSDK.IsEventEmitted(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT), 10));
+        Host.RunSeconds(expected.Sum() + 1);
+
+        var waits = WaitsAfterFailures(QuorvexEvent.Advertisement.Rewarded.ON_AD_LOAD_FAILED_EVENT, QuorvexEvent.Advertisement.Rewarded.ON_AD_LOAD_REQUESTED);
+        Assert.Equal(expected, waits.Take(expected.Length).Select(w => Math.Round(w)));
+        Assert.Single(LinesAt(LogLevel.Error), l => l.Text.Contains(said));
+        Assert.Empty(LinesAt(LogLevel.Exception));
+    }
+
     [Fact]
     public void A_successful_load_starts_the_ladder_again_for_rewarded_ads()
     {

@@ -32,6 +32,19 @@ public sealed class MediationStartupTests : MediationTest
     }
 
     [Fact]
+    public void A_wrongly_typed_consent_in_the_user_data_is_read_as_absent_and_ads_still_load()
+    {
+        File.WriteAllBytes(Path.Combine(DataDir, UserData.FileName), System.Text.Encoding.Unicode.GetBytes("{\"USER_CONSENT\":\"yes\"}"));
+        UseServiceSettings();
+        BootAds(consentStored: false);
+        Assert.True(Host.RunUntil(() => QuorvexSDK.IsEventEmitted(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT), 5));
+        RunUntilBothAdsLoaded();
+        Assert.True(QuorvexSDK.IsRewardedAdReady());
+        Assert.Single(LinesAt(LogLevel.Error), l => l.Text.Contains("'USER_CONSENT'"));
+        Assert.Empty(LinesAt(LogLevel.Exception));
+    }
+
+    [Fact]
     public void Without_stored_consent_the_gated_settings_wait_for_acceptance_while_initialisation_goes_on()
     {
         UseServiceSettings();

@@ -92,6 +92,29 @@ public sealed class TimerTests : SdkTest
         Assert.Equal(start + 22, Assert.Single(completions), 1);
     }
 
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Restart")]
+    public void A_completed_timer_started_again_does_not_carry_the_background_time_of_its_last_run(string how)
+    {
+        var (timer, completions) = Started(5);
+        Host.RunSeconds(1);
+        GoBackground();
+        Host.RunSeconds(30);
+        GoForeground();
+        Host.RunSeconds(4.2);
+        Assert.Single(completions);
+
+        double restarted = Now;
+        if (how == "Start") timer.Start();
+        else timer.Restart();
+        Assert.Equal(0, timer.ElapsedTime, 1);
+        Host.RunSeconds(4.8);
+        Assert.Single(completions);
+        Host.RunSeconds(0.4);
+        Assert.Equal(restarted + 5, completions[^1], 1);
+    }
+
     [Fact]
     public void A_paused_timer_completes_its_remaining_time_after_the_resume()
     {

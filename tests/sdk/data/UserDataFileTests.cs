@@ -33,17 +33,18 @@ public sealed class UserDataFileTests : SdkTest
         Assert.Equal(content, File.ReadAllBytes(FilePath + ".corrupt"));
     }
 
-    public static TheoryData<string, byte[], bool> Readable => new()
+    public static TheoryData<string, byte[], bool, string?> Readable => new()
     {
-        { "empty", [], false },
-        { "null", Encoding.Unicode.GetBytes("null"), false },
-        { "no mark", Encoding.Unicode.GetBytes("{\"USER_CONSENT\":true}"), true },
-        { "with mark", [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("{\"USER_CONSENT\":true}")], true },
+        { "empty", [], false, "is empty; a new user starts" },
+        { "blank", Encoding.Unicode.GetBytes("  \n"), false, "is empty; a new user starts" },
+        { "null", Encoding.Unicode.GetBytes("null"), false, "holds null; a new user starts" },
+        { "no mark", Encoding.Unicode.GetBytes("{\"USER_CONSENT\":true}"), true, null },
+        { "with mark", [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("{\"USER_CONSENT\":true}")], true, null },
     };
 
     [Theory]
     [MemberData(nameof(Readable))]
-    public void Empty_null_and_marked_files_are_read_without_complaint(string _, byte[] content, bool consent)
+    public void Empty_null_and_marked_files_are_read_and_a_new_user_is_said_so(string _, byte[] content, bool consent, string? warning)
     {
         File.WriteAllBytes(FilePath, content);
 
@@ -52,6 +53,30 @@ public sealed class UserDataFileTests : SdkTest
         Assert.Equal(consent, UserData.Load("USER_CONSENT", false));
         Assert.Empty(LinesAt(LogLevel.Error));
         Assert.False(File.Exists(FilePath + ".corrupt"));
+        if (warning == null) Assert.Empty(LinesAt(LogLevel.Warning));
+        else Assert.Single(LinesAt(LogLevel.Warning), l => l.Text.Contains(warning));
+    }
+
+    [Theory]
+    [InlineData("\"USER_CONSENT\":\"yes\"", "USER_CONSENT")]
+    [InlineData("\"INT_SHOW_COUNT\":\"many\"", "INT_SHOW_COUNT")]
+    [InlineData("\"INT_SHOW_COUNT\":1e300", "INT_SHOW_COUNT")]
+    [InlineData("\"USER_CONSENT\":[1]", "USER_CONSENT")]
+    public void A_stored_value_of_the_wrong_type_is_reported_once_and_read_as_absent(string member, string key)
+    {
+        File.WriteAllBytes(FilePath, Encoding.Unicode.GetBytes("{" + member + "}"));
+        Boot(null, typeof(QuorvexSDK).Assembly);
+
+        bool isConsent = key == "USER_CONSENT";
+        for (int i = 0; i < 3; i++)
+        {
+            if (isConsent) Assert.False(UserData.Load(key, false));
+            else Assert.Equal(7, UserData.Load(key, 7));
+        }
+        Assert.Single(LinesAt(LogLevel.Error), l => l.Text.Contains($"'{key}'") && l.Text.Contains("treated as absent"));
+        if (isConsent) UserData.Save(key, true);
+        else UserData.Save(key, 3);
+        Assert.True(isConsent ? UserData.Load(key, false) : UserData.Load(key, 0) == 3);
     }
 
     [Fact]
