@@ -127,12 +127,14 @@ public sealed class UserDataTests : SdkTest
     }
 
     [Fact]
-    public void Loads_that_cannot_convert_fail_to_the_caller()
+    public void Loads_with_a_default_read_an_unconvertible_value_as_absent_and_loads_without_one_fail()
     {
         UserData.Save("TEXT", "abc");
         UserData.Save("LIST", new List<int>());
-        Assert.Throws<FormatException>(() => UserData.Load("TEXT", 0));
-        Assert.Throws<InvalidCastException>(() => UserData.Load("LIST", ""));
+        Assert.Equal(4, UserData.Load("TEXT", 4));
+        Assert.Equal("none", UserData.Load("LIST", "none"));
+        Assert.Equal(2, LinesAt(LogLevel.Error).Count(l => l.Text.Contains("treated as absent")));
+        Assert.Throws<InvalidCastException>(() => UserData.Load<int>("TEXT"));
         Assert.Throws<KeyNotFoundException>(() => UserData.Load<string>("ABSENT"));
     }
 
