@@ -9,28 +9,29 @@ namespace Vextrel.Engine;
 public abstract class Component
 {
     bool _enabled = true;
-    internal bool _created;
-    internal bool _live;            // enabled and its object active in the hierarchy
-    internal bool _firstFramePending;
-    internal bool _firstFrameDone;
-    internal bool _destroyed;
-    internal readonly int[] _slots = { -1, -1, -1, -1, -1 };
-    internal CallbackMask _mask;
+    /// <summary>Set once its created callback has run.</summary>
+    internal bool WasCreated { get; set; }
+    internal bool FirstFramePending { get; set; }
+    internal bool FirstFrameDone { get; set; }
+    /// <summary>Its index in each callback list, or -1 where it is not listed.</summary>
+    internal int[] CallbackSlots { get; } = { -1, -1, -1, -1, -1 };
+    /// <summary>The callbacks its type overrides, so only those are scheduled.</summary>
+    internal CallbackMask OverriddenCallbacks { get; set; }
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
-    public bool IsDestroyed => _destroyed;
+    public bool IsDestroyed { get; internal set; }
     /// <summary>True while the component is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _live;
+    public bool IsActiveAndEnabled { get; internal set; }
 
     public bool Enabled
     {
         get => _enabled;
         set
         {
-            if (_enabled == value || _destroyed) return;
+            if (_enabled == value || IsDestroyed) return;
             _enabled = value;
             if (!SceneObject.ActiveInHierarchy) return;
             if (value) Lifecycle.ActivateComponent(this);
@@ -46,7 +47,7 @@ public abstract class Component
     /// <summary>Starts a timed routine hosted by this component; it runs until its first wait right away.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        if (!_live) throw new InvalidOperationException($"Routine cannot start: '{SceneObject.Name}' is inactive or its component is disabled.");
+        if (!IsActiveAndEnabled) throw new InvalidOperationException($"Routine cannot start: '{SceneObject.Name}' is inactive or its component is disabled.");
         return Routines.Start(this, routine);
     }
 

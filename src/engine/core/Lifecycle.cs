@@ -40,8 +40,8 @@ internal static class Lifecycle
     internal static void Activate(SceneObject obj)
     {
         // Components of the object first, then children; only those now active in the hierarchy.
-        if (!obj.ActiveSelf || obj._destroyed) return;
-        for (int i = 0; i < obj._components.Count; i++) ActivateComponent(obj._components[i]);
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        for (int i = 0; i < obj.ComponentList.Count; i++) ActivateComponent(obj.ComponentList[i]);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -52,7 +52,7 @@ internal static class Lifecycle
 
     internal static void Deactivate(SceneObject obj)
     {
-        for (int i = 0; i < obj._components.Count; i++) DeactivateComponent(obj._components[i]);
+        for (int i = 0; i < obj.ComponentList.Count; i++) DeactivateComponent(obj.ComponentList[i]);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -63,19 +63,19 @@ internal static class Lifecycle
 
     internal static void ActivateComponent(Component c)
     {
-        if (c._destroyed || c._live) return;
-        if (!c._created)
+        if (c.IsDestroyed || c.IsActiveAndEnabled) return;
+        if (!c.WasCreated)
         {
-            c._created = true;
-            c._mask = MaskOf(c.GetType());
+            c.WasCreated = true;
+            c.OverriddenCallbacks = MaskOf(c.GetType());
             Invoke(c, static x => x.CallCreated(), "created");
-            if (c._destroyed || !c.SceneObject.ActiveInHierarchy) return;
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
-        if (!c.Enabled || c._live) return;
-        c._live = true;
-        if (!c._firstFrameDone && !c._firstFramePending)
+        if (!c.Enabled || c.IsActiveAndEnabled) return;
+        c.IsActiveAndEnabled = true;
+        if (!c.FirstFrameDone && !c.FirstFramePending)
         {
-            c._firstFramePending = true;
+            c.FirstFramePending = true;
             _pendingFirstFrame.Add(c);
         }
         AddToLists(c);
@@ -84,8 +84,8 @@ internal static class Lifecycle
 
     internal static void DeactivateComponent(Component c)
     {
-        if (!c._live) return;
-        c._live = false;
+        if (!c.IsActiveAndEnabled) return;
+        c.IsActiveAndEnabled = false;
         RemoveFromLists(c);
         Routines.StopAll(c);
         Invoke(c, static x => x.CallDisabled(), "disabled");
@@ -93,11 +93,11 @@ internal static class Lifecycle
 
     static void AddToLists(Component c)
     {
-        if ((c._mask & CallbackMask.Frame) != 0) Lists[FrameList].Add(c);
-        if ((c._mask & CallbackMask.PhysicsStep) != 0) Lists[StepList].Add(c);
-        if ((c._mask & CallbackMask.AfterFrame) != 0) Lists[AfterList].Add(c);
-        if ((c._mask & CallbackMask.Gui) != 0) Lists[GuiList].Add(c);
-        if ((c._mask & CallbackMask.App) != 0) Lists[AppList].Add(c);
+        if ((c.OverriddenCallbacks & CallbackMask.Frame) != 0) Lists[FrameList].Add(c);
+        if ((c.OverriddenCallbacks & CallbackMask.PhysicsStep) != 0) Lists[StepList].Add(c);
+        if ((c.OverriddenCallbacks & CallbackMask.AfterFrame) != 0) Lists[AfterList].Add(c);
+        if ((c.OverriddenCallbacks & CallbackMask.Gui) != 0) Lists[GuiList].Add(c);
+        if ((c.OverriddenCallbacks & CallbackMask.App) != 0) Lists[AppList].Add(c);
     }
 
     static void RemoveFromLists(Component c)
@@ -115,10 +115,10 @@ internal static class Lifecycle
             _pendingFirstFrame.Clear();
             foreach (var c in _firstFrameBatch)
             {
-                c._firstFramePending = false;
+                c.FirstFramePending = false;
                 // A component disabled before its first frame gets it when it is enabled again.
-                if (!c._live) continue;
-                c._firstFrameDone = true;
+                if (!c.IsActiveAndEnabled) continue;
+                c.FirstFrameDone = true;
                 Invoke(c, static x => x.CallFirstFrame(), "first frame");
             }
         }
@@ -141,7 +141,7 @@ internal static class Lifecycle
 
     internal static void DestroyObject(SceneObject obj)
     {
-        if (obj._destroyed) return;
+        if (obj.IsDestroyed) return;
         if (obj.ActiveInHierarchy) Deactivate(obj);
         MarkDestroyed(obj);
         if (obj.Transform.Parent != null) obj.Transform.SetParentRaw(null);
@@ -151,23 +151,23 @@ internal static class Lifecycle
     static void MarkDestroyed(SceneObject obj)
     {
         foreach (var child in obj.Transform.Children.ToArray()) MarkDestroyed(child.SceneObject);
-        obj._destroyed = true;
-        foreach (var c in obj._components) FinishComponent(c);
+        obj.IsDestroyed = true;
+        foreach (var c in obj.ComponentList) FinishComponent(c);
     }
 
     internal static void DestroyComponent(Component c)
     {
-        if (c._destroyed) return;
+        if (c.IsDestroyed) return;
         DeactivateComponent(c);
         FinishComponent(c);
-        c.SceneObject._components.Remove(c);
+        c.SceneObject.ComponentList.Remove(c);
     }
 
     static void FinishComponent(Component c)
     {
-        if (c._destroyed) return;
-        c._destroyed = true;
-        if (c._created) Invoke(c, static x => x.CallDestroyed(), "destroyed");
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        if (c.WasCreated) Invoke(c, static x => x.CallDestroyed(), "destroyed");
     }
 
     internal static void Invoke(Component c, Action<Component> callback, string what)
@@ -199,24 +199,24 @@ internal sealed class CallbackList
 
     public void Add(Component c)
     {
-        if (c._slots[_slot] >= 0) return;
+        if (c.CallbackSlots[_slot] >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        c._slots[_slot] = _count;
+        c.CallbackSlots[_slot] = _count;
         _items[_count++] = c;
     }
 
     public void Remove(Component c)
     {
-        int i = c._slots[_slot];
+        int i = c.CallbackSlots[_slot];
         if (i < 0) return;
         _items[i] = null;
-        c._slots[_slot] = -1;
+        c.CallbackSlots[_slot] = -1;
         _holes++;
     }
 
     public void Clear()
     {
-        for (int i = 0; i < _count; i++) if (_items[i] is { } c) c._slots[_slot] = -1;
+        for (int i = 0; i < _count; i++) if (_items[i] is { } c) c.CallbackSlots[_slot] = -1;
         Array.Clear(_items, 0, _count);
         _count = 0; _holes = 0;
     }
@@ -231,7 +231,7 @@ internal sealed class CallbackList
             for (int i = 0; i < n; i++)
             {
                 var c = _items[i];
-                if (c == null || !c._live) continue;
+                if (c == null || !c.IsActiveAndEnabled) continue;
                 try { call(c); }
                 catch (Exception e) { Log.Exception(e, $"{c} {what}"); }
             }
@@ -251,7 +251,7 @@ internal sealed class CallbackList
             var c = _items[r];
             if (c == null) continue;
             _items[w] = c;
-            c._slots[_slot] = w;
+            c.CallbackSlots[_slot] = w;
             w++;
         }
         Array.Clear(_items, w, _count - w);

@@ -34,7 +34,7 @@ public static class Scene
     public static void Reload()
     {
         foreach (var root in _roots.ToArray())
-            if (!root._keepAcrossLoads) Lifecycle.DestroyObject(root);
+            if (!root.MarkedToKeep) Lifecycle.DestroyObject(root);
         Load();
     }
 

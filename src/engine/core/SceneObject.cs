@@ -4,11 +4,8 @@ namespace Vextrel.Engine;
 public sealed class SceneObject
 {
     static int _nextId = 1;
-    internal readonly List<Component> _components = new(4);
     bool _activeSelf = true;
-    internal bool _keepAcrossLoads;
-    internal bool _destroyed;
-    internal bool _destroyQueued;
+    bool _destroyQueued;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
@@ -25,27 +22,31 @@ public sealed class SceneObject
     public int InstanceId { get; }
     public Transform Transform { get; }
     public bool ActiveSelf => _activeSelf;
-    public bool IsDestroyed => _destroyed;
-    public bool KeptAcrossLoads => Transform.Root.SceneObject._keepAcrossLoads;
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>Set on a root marked to survive scene loads.</summary>
+    internal bool MarkedToKeep { get; set; }
+    /// <summary>The components in the order they were added; the engine's own view of <see cref="Components"/>.</summary>
+    internal List<Component> ComponentList { get; } = new(4);
+    public bool KeptAcrossLoads => Transform.Root.SceneObject.MarkedToKeep;
 
     public bool ActiveInHierarchy
     {
         get
         {
-            if (_destroyed) return false;
+            if (IsDestroyed) return false;
             for (var t = Transform; t != null; t = t.Parent)
                 if (!t.SceneObject._activeSelf) return false;
             return true;
         }
     }
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => ComponentList;
 
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
     {
-        if (_destroyed || _activeSelf == value) return;
+        if (IsDestroyed || _activeSelf == value) return;
         bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy;
         _activeSelf = value;
         if (!parentActive) return;
@@ -69,16 +70,16 @@ public sealed class SceneObject
 
     void Attach(Component component)
     {
-        if (_destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.SceneObject = this;
-        _components.Add(component);
+        ComponentList.Add(component);
         if (ActiveInHierarchy) Lifecycle.ActivateComponent(component);
     }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c._destroyed) return t;
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
@@ -123,8 +124,8 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !_activeSelf) return;
-        foreach (var c in _components)
-            if (c is T t && !c._destroyed) results.Add(t);
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
             children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
@@ -133,14 +134,14 @@ public sealed class SceneObject
     /// <summary>Destroys the object at the end of the current frame (or now, outside a frame).</summary>
     public static void Destroy(SceneObject? obj)
     {
-        if (obj == null || obj._destroyed || obj._destroyQueued) return;
+        if (obj == null || obj.IsDestroyed || obj._destroyQueued) return;
         if (GameLoop.InFrame) { obj._destroyQueued = true; Lifecycle.QueueDestroy(obj); }
         else DestroyImmediate(obj);
     }
 
     public static void Destroy(Component? component)
     {
-        if (component == null || component._destroyed) return;
+        if (component == null || component.IsDestroyed) return;
         if (GameLoop.InFrame) Lifecycle.QueueDestroy(component);
         else Lifecycle.DestroyComponent(component);
     }
@@ -148,7 +149,7 @@ public sealed class SceneObject
     public static void DestroyImmediate(SceneObject obj) => Lifecycle.DestroyObject(obj);
 
     /// <summary>Keeps a root object (and its tree) alive when the first scene is rebuilt.</summary>
-    public static void KeepAcrossLoads(SceneObject obj) => obj.Transform.Root.SceneObject._keepAcrossLoads = true;
+    public static void KeepAcrossLoads(SceneObject obj) => obj.Transform.Root.SceneObject.MarkedToKeep = true;
 
     public static SceneObject? Find(string name) => Scene.Find(name);
 

@@ -192,7 +192,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     void RaiseOn(SceneObject obj, Collider argument, bool trigger)
     {
-        var components = obj._components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

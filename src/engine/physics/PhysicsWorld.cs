@@ -197,7 +197,7 @@ internal static class PhysicsWorld
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            var components = t.SceneObject._components;
+            var components = t.SceneObject.ComponentList;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Rigidbody { Body: { } body }) return body;
         }

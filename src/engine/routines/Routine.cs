@@ -5,14 +5,17 @@ namespace Vextrel.Engine;
 /// <summary>A running timed routine. Yield null to wait a frame, or one of the wait instructions.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> _stack = new(2);
-    internal object? _wait;
-    internal double _resumeAt;
+    /// <summary>The body and the nested routines it yielded, innermost on top.</summary>
+    internal Stack<IEnumerator> Frames { get; } = new(2);
+    /// <summary>The wait instruction it is under, or null to resume next frame.</summary>
+    internal object? Wait { get; set; }
+    /// <summary>The clock reading at which a timed wait ends.</summary>
+    internal double ResumeAt { get; set; }
 
     internal Routine(Component host, IEnumerator body)
     {
         Host = host;
-        _stack.Push(body);
+        Frames.Push(body);
     }
 
     public Component Host { get; }

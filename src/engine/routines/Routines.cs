@@ -51,11 +51,11 @@ internal static class Routines
 
     static bool Ready(Routine r)
     {
-        switch (r._wait)
+        switch (r.Wait)
         {
             case null: return true;
-            case WaitSeconds: return Clock.Time + 1e-9 >= r._resumeAt;
-            case WaitRealtime: return Clock.RealtimeSinceStartup + 1e-9 >= r._resumeAt;
+            case WaitSeconds: return Clock.Time + 1e-9 >= r.ResumeAt;
+            case WaitRealtime: return Clock.RealtimeSinceStartup + 1e-9 >= r.ResumeAt;
             case WaitUntil u: return u.Condition();
             case WaitWhile w: return !w.Condition();
             case Routine other: return !other.IsRunning;
@@ -68,8 +68,8 @@ internal static class Routines
     {
         while (r.IsRunning)
         {
-            if (r._stack.Count == 0) { r.Finish(); return; }
-            var top = r._stack.Peek();
+            if (r.Frames.Count == 0) { r.Finish(); return; }
+            var top = r.Frames.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -78,29 +78,29 @@ internal static class Routines
                 r.Finish();
                 return;
             }
-            if (!moved) { r._stack.Pop(); r._wait = null; continue; }
+            if (!moved) { r.Frames.Pop(); r.Wait = null; continue; }
             var current = top.Current;
             switch (current)
             {
                 case IEnumerator nested:
-                    r._stack.Push(nested);
+                    r.Frames.Push(nested);
                     continue;
                 case WaitSeconds s:
-                    r._wait = s; r._resumeAt = Clock.Time + s.Seconds;
+                    r.Wait = s; r.ResumeAt = Clock.Time + s.Seconds;
                     return;
                 case WaitRealtime rt:
-                    r._wait = rt; r._resumeAt = Clock.RealtimeSinceStartup + rt.Seconds;
+                    r.Wait = rt; r.ResumeAt = Clock.RealtimeSinceStartup + rt.Seconds;
                     return;
                 case WaitUntil u:
-                    r._wait = u;
+                    r.Wait = u;
                     if (u.Condition()) continue;
                     return;
                 case WaitWhile w:
-                    r._wait = w;
+                    r.Wait = w;
                     if (!w.Condition()) continue;
                     return;
                 default:
-                    r._wait = current;
+                    r.Wait = current;
                     return;
             }
         }

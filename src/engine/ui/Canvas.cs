@@ -20,7 +20,8 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    internal int _enableSerial;
+    /// <summary>When it was enabled, counted by the UI: canvases of one sorting order are drawn in this order.</summary>
+    internal int EnableSerial { get; set; }
 
     public int SortingOrder { get; set; }
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;

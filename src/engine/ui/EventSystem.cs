@@ -28,7 +28,7 @@ public static class EventSystem
 
     /// <summary>The data of a pointer that has been seen at least once, or null.</summary>
     public static PointerData? GetPointerData(int pointerId) =>
-        pointerId >= 0 && pointerId < MaxPointers && _state.Pointers[pointerId] is { _seen: true } p ? p : null;
+        pointerId >= 0 && pointerId < MaxPointers && _state.Pointers[pointerId] is { Seen: true } p ? p : null;
 
     /// <summary>True when the pointer is over a raycast target of a canvas (game code leaves such touches to the UI).</summary>
     public static bool IsPointerOverUi(int pointerId = 0) => GetPointerData(pointerId)?.ObjectUnderPointer != null;
@@ -67,9 +67,9 @@ public static class EventSystem
 
     static void ProcessPointer(PointerData p, Vector2 position, TouchPhase? phase)
     {
-        p.Delta = p._seen ? position - p.Position : Vector2.Zero;
+        p.Delta = p.Seen ? position - p.Position : Vector2.Zero;
         p.Position = position;
-        p._seen = true;
+        p.Seen = true;
         p.PressedThisFrame = p.ReleasedThisFrame = false;
         var hit = Ui.RaycastTopmost(position)?.SceneObject;
         p.ObjectUnderPointer = hit;
@@ -98,7 +98,7 @@ public static class EventSystem
         p.PressPosition = p.Position;
         p.PressTime = Clock.UnscaledTime;
         p.ObjectHitOnPress = hit;
-        p._eligibleForClick = true;
+        p.EligibleForClick = true;
         p.IsDragging = false;
         SetSelected(hit == null ? null : FindUp<ISelectHandler>(hit));
         SceneObject? pressed = null;
@@ -119,7 +119,7 @@ public static class EventSystem
         if (!p.IsDragging && Vector2.Distance(p.Position, p.PressPosition) >= DragThreshold)
         {
             p.IsDragging = true;
-            p._eligibleForClick = false;
+            p.EligibleForClick = false;
             Send<IBeginDragHandler>(drag, p, static (h, d) => h.OnBeginDrag(d));
             if (p.PressedObject != null && p.PressedObject != drag)
             {
@@ -142,7 +142,7 @@ public static class EventSystem
         {
             Send<IPointerUpHandler>(pressed, p, static (h, d) => h.OnPointerUp(d));
             var clickTarget = hit == null ? null : FindUp<IPointerClickHandler>(hit);
-            if (completed && p._eligibleForClick && clickTarget == pressed)
+            if (completed && p.EligibleForClick && clickTarget == pressed)
                 Send<IPointerClickHandler>(pressed, p, static (h, d) => h.OnPointerClick(d));
         }
         if (p.IsDragging && p.DraggedObject is { IsDestroyed: false } drag)
@@ -151,7 +151,7 @@ public static class EventSystem
         p.PressedObject = null;
         p.DraggedObject = null;
         p.IsDragging = false;
-        p._eligibleForClick = false;
+        p.EligibleForClick = false;
     }
 
     /// <summary>The nearest object from <paramref name="obj"/> up to its root with a live component of type T.</summary>

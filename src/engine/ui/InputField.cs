@@ -77,7 +77,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (!IsFocused) return;
         IsFocused = false;
         _anchor = _caret;
-        if (TextComponent != null) TextComponent._scrollX = 0;
+        if (TextComponent != null) TextComponent.ScrollX = 0;
         OnEndEdit.Invoke(_text);
     }
 
@@ -213,11 +213,11 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     void KeepCaretVisible()
     {
         var label = TextComponent!;
-        if (!IsFocused || label.WordWrap) { label._scrollX = 0; return; }
+        if (!IsFocused || label.WordWrap) { label.ScrollX = 0; return; }
         float x = label.Layout.CaretAt(_caret).X, width = label.RectTransform.Size.X;
-        if (x - label._scrollX > width - CaretWidth) label._scrollX = x - width + CaretWidth;
-        if (x - label._scrollX < 0) label._scrollX = x;
-        if (label.Layout.Width <= width) label._scrollX = 0;
+        if (x - label.ScrollX > width - CaretWidth) label.ScrollX = x - width + CaretWidth;
+        if (x - label.ScrollX < 0) label.ScrollX = x;
+        if (label.Layout.Width <= width) label.ScrollX = 0;
     }
 
     void EnsureCaretGraphic()
@@ -243,8 +243,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             var label = f.TextComponent;
             var layout = label.Layout;
             var rt = label.RectTransform;
-            float k = rt._screenScale.X;
-            var origin = rt._screenRect.Min - new Vector2(label._scrollX * k, 0);
+            float k = rt.ScreenScale.X;
+            var origin = rt.ScreenRect.Min - new Vector2(label.ScrollX * k, 0);
             if (f.HasSelection)
             {
                 var a = layout.CaretAt(f.SelectionStart);
@@ -252,8 +252,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
                 if (a.Y == b.Y) list.Rect(new Rect(origin.X + a.X * k, origin.Y + a.Y * k, (b.X - a.X) * k, a.Height * k), Faded(f.SelectionColor, alpha));
                 else
                 {
-                    list.Rect(new Rect(origin.X + a.X * k, origin.Y + a.Y * k, rt._screenRect.XMax - origin.X - a.X * k, a.Height * k), Faded(f.SelectionColor, alpha));
-                    list.Rect(new Rect(rt._screenRect.X, origin.Y + b.Y * k, origin.X + b.X * k - rt._screenRect.X, b.Height * k), Faded(f.SelectionColor, alpha));
+                    list.Rect(new Rect(origin.X + a.X * k, origin.Y + a.Y * k, rt.ScreenRect.XMax - origin.X - a.X * k, a.Height * k), Faded(f.SelectionColor, alpha));
+                    list.Rect(new Rect(rt.ScreenRect.X, origin.Y + b.Y * k, origin.X + b.X * k - rt.ScreenRect.X, b.Height * k), Faded(f.SelectionColor, alpha));
                 }
             }
             if (f._blink % 1.06f > 0.53f) return;

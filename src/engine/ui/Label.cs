@@ -28,7 +28,7 @@ public sealed class Label : Graphic
     public override bool RaycastTarget { get; set; }
 
     /// <summary>Horizontal shift of the drawn text in layout units (input fields scroll long text with it).</summary>
-    internal float _scrollX;
+    internal float ScrollX { get; set; }
 
     public FontStyle Style => (Bold ? FontStyle.Bold : FontStyle.Normal) | (Italic ? FontStyle.Italic : FontStyle.Normal);
 
@@ -65,7 +65,7 @@ public sealed class Label : Graphic
 
     void EnsureLayout()
     {
-        var size = RectTransform._size;
+        var size = RectTransform.Size;
         var key = new LayoutKey(Text, FontSize, Style, RichText, Alignment, WordWrap, size.X, size.Y, LineSpacing, Color, TextMeasure.Version, AutoSize, MinFontSize);
         if (key == _layoutKey) return;
         _layoutKey = key;
@@ -87,7 +87,7 @@ public sealed class Label : Graphic
     }
 
     void Build(float fontSize) =>
-        _layout.Build(Text, RichText, fontSize, Style, Color, Alignment, WordWrap, RectTransform._size.X, RectTransform._size.Y, LineSpacing);
+        _layout.Build(Text, RichText, fontSize, Style, Color, Alignment, WordWrap, RectTransform.Size.X, RectTransform.Size.Y, LineSpacing);
 
     bool Fits(Vector2 size) => _layout.Height <= size.Y + 0.5f && _layout.Width <= size.X + 0.5f;
 
@@ -102,9 +102,9 @@ public sealed class Label : Graphic
     internal Vector2 ToLayoutPoint(Vector2 screenPoint)
     {
         var rt = RectTransform;
-        var r = rt._screenRect;
-        float k = rt._screenScale.X <= 0 ? 1 : rt._screenScale.X;
-        return new Vector2((screenPoint.X - r.X) / k + _scrollX, (screenPoint.Y - r.Y) / k);
+        var r = rt.ScreenRect;
+        float k = rt.ScreenScale.X <= 0 ? 1 : rt.ScreenScale.X;
+        return new Vector2((screenPoint.X - r.X) / k + ScrollX, (screenPoint.Y - r.Y) / k);
     }
 
     internal override void Emit(DrawList list, float alpha)
@@ -112,9 +112,9 @@ public sealed class Label : Graphic
         if (string.IsNullOrEmpty(Text)) return;
         EnsureLayout();
         var rt = RectTransform;
-        float k = rt._screenScale.X;
-        var origin = rt._screenRect.Min - new Vector2(_scrollX * k, 0);
-        list.Text(_layout, origin, k, alpha * _tint.A);
+        float k = rt.ScreenScale.X;
+        var origin = rt.ScreenRect.Min - new Vector2(ScrollX * k, 0);
+        list.Text(_layout, origin, k, alpha * Tint.A);
     }
 
     readonly record struct LayoutKey(string? Text, float Size, FontStyle Style, bool Rich, TextAnchor Align, bool Wrap, float Width, float Height,

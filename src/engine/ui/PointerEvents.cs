@@ -32,8 +32,10 @@ public sealed class PointerData
     /// <summary>The object the pointer entered (the nearest enter handler up from the hit).</summary>
     public SceneObject? HoveredObject { get; internal set; }
 
-    internal bool _eligibleForClick;
-    internal bool _seen;
+    /// <summary>Whether releasing the pointer still counts as a click (no drag took it).</summary>
+    internal bool EligibleForClick { get; set; }
+    /// <summary>Set once the pointer has been down at least once.</summary>
+    internal bool Seen { get; set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerData pointer); }

@@ -12,23 +12,8 @@ public sealed class RectTransform : Component
 {
     Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f), _anchoredPosition, _sizeDelta = new(100, 100);
 
-    // Layout results, refreshed by each layout pass.
-    internal Vector2 _size, _screenPivot, _screenScale = Vector2.One;
-    internal Rect _screenRect;
-    internal Vector2 _min, _preferred, _flexible;
-    internal float _pressScale = 1f;
-    internal bool _laidOut;
-
     // Components of this element the layout pass asks for, found again when the object's components change.
     int _cachedComponentCount = -1;
-    internal Graphic? _graphic;
-    internal LayoutGroup? _group;
-    internal ContentSizeFitter? _fitter;
-    internal LayoutElement? _element;
-    internal RectMask? _rectMask;
-    internal ScrollRect? _scroll;
-    internal Canvas? _canvas;
-    internal CanvasGroup? _canvasGroup;
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
     public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
@@ -63,13 +48,34 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Width and height in layout units, as of the last layout pass.</summary>
-    public Vector2 Size => _size;
-    public float Width => _size.X;
-    public float Height => _size.Y;
+    public Vector2 Size { get; internal set; }
+    public float Width => Size.X;
+    public float Height => Size.Y;
     /// <summary>Where the element is on the screen in pixels (y down), as of the last layout pass.</summary>
-    public Rect ScreenRect => _screenRect;
+    public Rect ScreenRect { get; internal set; }
     /// <summary>Pixels per layout unit on each axis, canvas scale and local scales included.</summary>
-    public Vector2 ScreenScale => _screenScale;
+    public Vector2 ScreenScale { get; internal set; } = Vector2.One;
+
+    // Layout results of the last pass that the layout and the drawing read.
+    /// <summary>Where the pivot is on the screen in pixels.</summary>
+    internal Vector2 ScreenPivot { get; set; }
+    internal Vector2 MinSize { get; set; }
+    internal Vector2 PreferredSize { get; set; }
+    internal Vector2 FlexibleSize { get; set; }
+    /// <summary>The scale a pressed button shrinks it by, applied by the layout.</summary>
+    internal float PressScale { get; set; } = 1f;
+    internal bool LaidOut { get; set; }
+
+    // Components of this element, as last found.
+    internal Graphic? Graphic { get; private set; }
+    internal LayoutGroup? Group { get; private set; }
+    internal ContentSizeFitter? Fitter { get; private set; }
+    internal LayoutElement? Element { get; private set; }
+    internal RectMask? RectMask { get; private set; }
+    internal ScrollRect? Scroll { get; private set; }
+    /// <summary>The canvas on this very element, if it is one (<see cref="Canvas"/> looks up the hierarchy).</summary>
+    internal Canvas? OwnCanvas { get; private set; }
+    internal CanvasGroup? CanvasGroup { get; private set; }
 
     public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
@@ -113,8 +119,8 @@ public sealed class RectTransform : Component
     /// <summary>A screen point (pixels, y down) as a point relative to the pivot in layout units (y up).</summary>
     public Vector2 ScreenToLocalPoint(Vector2 screenPoint)
     {
-        var d = screenPoint - _screenPivot;
-        return new Vector2(Div(d.X, _screenScale.X), -Div(d.Y, _screenScale.Y));
+        var d = screenPoint - ScreenPivot;
+        return new Vector2(Div(d.X, ScreenScale.X), -Div(d.Y, ScreenScale.Y));
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? 0 : a / b;
@@ -126,41 +132,28 @@ public sealed class RectTransform : Component
         var list = SceneObject.Components;
         if (list.Count == _cachedComponentCount && !Stale()) return;
         _cachedComponentCount = list.Count;
-        _graphic = null; _group = null; _fitter = null; _element = null; _rectMask = null; _scroll = null; _canvas = null; _canvasGroup = null;
+        Graphic = null; Group = null; Fitter = null; Element = null; RectMask = null; Scroll = null; OwnCanvas = null; CanvasGroup = null;
         for (int i = 0; i < list.Count; i++)
         {
             switch (list[i])
             {
-                case Graphic g when _graphic == null: _graphic = g; break;
-                case LayoutGroup g when _group == null: _group = g; break;
-                case ContentSizeFitter f when _fitter == null: _fitter = f; break;
-                case LayoutElement e when _element == null: _element = e; break;
-                case RectMask m when _rectMask == null: _rectMask = m; break;
-                case ScrollRect s when _scroll == null: _scroll = s; break;
-                case Canvas c when _canvas == null: _canvas = c; break;
-                case CanvasGroup cg when _canvasGroup == null: _canvasGroup = cg; break;
+                case Graphic g when Graphic == null: Graphic = g; break;
+                case LayoutGroup g when Group == null: Group = g; break;
+                case ContentSizeFitter f when Fitter == null: Fitter = f; break;
+                case LayoutElement e when Element == null: Element = e; break;
+                case RectMask m when RectMask == null: RectMask = m; break;
+                case ScrollRect s when Scroll == null: Scroll = s; break;
+                case Canvas c when OwnCanvas == null: OwnCanvas = c; break;
+                case CanvasGroup cg when CanvasGroup == null: CanvasGroup = cg; break;
             }
         }
     }
 
     bool Stale() =>
-        (_graphic?.IsDestroyed ?? false) || (_group?.IsDestroyed ?? false) || (_fitter?.IsDestroyed ?? false) ||
-        (_element?.IsDestroyed ?? false) || (_rectMask?.IsDestroyed ?? false) || (_scroll?.IsDestroyed ?? false) ||
-        (_canvas?.IsDestroyed ?? false) || (_canvasGroup?.IsDestroyed ?? false);
+        (Graphic?.IsDestroyed ?? false) || (Group?.IsDestroyed ?? false) || (Fitter?.IsDestroyed ?? false) ||
+        (Element?.IsDestroyed ?? false) || (RectMask?.IsDestroyed ?? false) || (Scroll?.IsDestroyed ?? false) ||
+        (OwnCanvas?.IsDestroyed ?? false) || (CanvasGroup?.IsDestroyed ?? false);
 
     /// <summary>The RectTransform of an object, added when it has none.</summary>
     public static RectTransform Of(SceneObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
-}
-
-/// <summary>Multiplies the alpha of everything under it and can stop it from taking pointer events.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha { get; set; } = 1f;
-    /// <summary>When false, nothing under this group is hit by the pointer.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
-}
-
-/// <summary>Clips the drawing and the pointer hits of its children to its rectangle.</summary>
-public sealed class RectMask : Component
-{
 }

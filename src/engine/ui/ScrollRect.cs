@@ -29,13 +29,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public Scrollbar? HorizontalScrollbar
     {
         get => _horizontalBar;
-        set { _horizontalBar = value; if (value != null) value._scroll = this; }
+        set { _horizontalBar = value; if (value != null) value.Scroll = this; }
     }
 
     public Scrollbar? VerticalScrollbar
     {
         get => _verticalBar;
-        set { _verticalBar = value; if (value != null) value._scroll = this; }
+        set { _verticalBar = value; if (value != null) value.Scroll = this; }
     }
 
     RectTransform View => Viewport ?? RectTransform.Of(SceneObject);
@@ -129,11 +129,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             _warned = true;
             return false;
         }
-        var vSize = view._size;
+        var vSize = view.Size;
         var vMin = -view.Pivot * vSize;
         var vMax = vMin + vSize;
         var anchorRef = vMin + (content.AnchorMin + (content.AnchorMax - content.AnchorMin) * content.Pivot) * vSize;
-        var cSize = content._size;
+        var cSize = content.Size;
         var cMin = anchorRef + content.AnchoredPosition - content.Pivot * cSize;
         var cMax = cMin + cSize;
         var shift = Vector2.Zero;
@@ -168,58 +168,5 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (Content == null) return;
         _lastRaised = Content.AnchoredPosition;
         OnValueChanged.Invoke(NormalizedPosition);
-    }
-}
-
-/// <summary>
-/// A bar whose handle shows how much of a scroll view's content is visible and where; dragging the handle scrolls.
-/// The handle is a child whose anchors the bar sets. Bars hide themselves while everything fits.
-/// </summary>
-public sealed class Scrollbar : Component, IBeginDragHandler, IDragHandler
-{
-    internal ScrollRect? _scroll;
-    float _value, _size = 1f;
-
-    public RectTransform? Handle { get; set; }
-    public Axis Direction { get; set; } = Axis.Vertical;
-    /// <summary>0..1 (vertical bars: 1 at the top).</summary>
-    public float Value => _value;
-    /// <summary>The handle's length as a fraction of the bar.</summary>
-    public float Size => _size;
-
-    internal void Show(float value, float size)
-    {
-        _value = value; _size = size;
-        var group = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        bool visible = size < 0.999f;
-        group.Alpha = visible ? 1 : 0;
-        group.BlocksRaycasts = visible;
-        if (Handle == null) return;
-        var bar = RectTransform.Of(SceneObject);
-        float start = value * (1 - size);
-        if (Direction == Axis.Vertical)
-        {
-            Handle.AnchorMin = new Vector2(0, start);
-            Handle.AnchorMax = new Vector2(1, start + size);
-        }
-        else
-        {
-            Handle.AnchorMin = new Vector2(start, 0);
-            Handle.AnchorMax = new Vector2(start + size, 1);
-        }
-        Handle._size = (Handle.AnchorMax - Handle.AnchorMin) * bar._size + Handle.SizeDelta;
-    }
-
-    public void OnBeginDrag(PointerData pointer) => _scroll?.StopMovement();
-
-    public void OnDrag(PointerData pointer)
-    {
-        if (_scroll == null || _size >= 1) return;
-        var bar = RectTransform.Of(SceneObject).ScreenRect;
-        float length = (Direction == Axis.Vertical ? bar.Height : bar.Width) * (1 - _size);
-        if (length <= 0) return;
-        float delta = Direction == Axis.Vertical ? -pointer.Delta.Y / length : pointer.Delta.X / length;
-        _value = Math.Clamp(_value + delta, 0, 1);
-        _scroll.SetNormalized((int)Direction, _value);
     }
 }

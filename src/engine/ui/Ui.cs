@@ -41,7 +41,7 @@ public static class Ui
     internal static void Register(Canvas canvas)
     {
         if (_state.Canvases.Contains(canvas)) return;
-        canvas._enableSerial = ++_state.Serial;
+        canvas.EnableSerial = ++_state.Serial;
         _state.Canvases.Add(canvas);
     }
 
@@ -105,7 +105,7 @@ public static class Ui
     }
 
     static bool Before(Canvas a, Canvas b) =>
-        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a._enableSerial < b._enableSerial);
+        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.EnableSerial < b.EnableSerial);
 
     static void LayoutCanvas(Canvas canvas)
     {
@@ -116,12 +116,12 @@ public static class Ui
         if (canvas.Transform.LocalScale != scale) canvas.Transform.LocalScale = scale;
         root.AnchorMin = Vector2.Zero; root.AnchorMax = Vector2.Zero;
         root.Pivot = new Vector2(0.5f);
-        root.SizeDelta = root._size = new Vector2(Screen.Width / s, Screen.Height / s);
-        root.AnchoredPosition = root._size / 2;
-        root._screenScale = new Vector2(s, s);
-        root._screenPivot = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-        root._screenRect = new Rect(0, 0, Screen.Width, Screen.Height);
-        root._laidOut = true;
+        root.SizeDelta = root.Size = new Vector2(Screen.Width / s, Screen.Height / s);
+        root.AnchoredPosition = root.Size / 2;
+        root.ScreenScale = new Vector2(s, s);
+        root.ScreenPivot = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        root.ScreenRect = new Rect(0, 0, Screen.Width, Screen.Height);
+        root.LaidOut = true;
 
         _state.Scrolls.Clear();
         for (int axis = 0; axis < 2; axis++)
@@ -132,7 +132,7 @@ public static class Ui
         for (int i = 0; i < _state.Scrolls.Count; i++)
             if (_state.Scrolls[i].ClampContent()) _state.ScrollsChanged.Add(_state.Scrolls[i]);
 
-        var group = root._canvasGroup;
+        var group = root.CanvasGroup;
         float alpha = group != null && group.IsActiveAndEnabled ? group.Alpha : 1f;
         bool raycast = group == null || !group.IsActiveAndEnabled || group.BlocksRaycasts;
         AddEntry(root, default, false, alpha, raycast);
@@ -147,7 +147,7 @@ public static class Ui
         var rt = child.GetComponent<RectTransform>();
         if (rt == null) return null;
         rt.RefreshComponents();
-        if (rt._canvas != null && rt._canvas.Enabled) return null;
+        if (rt.OwnCanvas != null && rt.OwnCanvas.Enabled) return null;
         return rt;
     }
 
@@ -160,12 +160,12 @@ public static class Ui
             if (child != null) CalculateInputs(child, axis);
         }
         float min = 0, preferred = 0, flexible = 0;
-        if (rt._group != null && rt._group.IsActiveAndEnabled) rt._group.CalculateInputs(axis, out min, out preferred, out flexible);
-        else if (rt._graphic is Label label && label.IsActiveAndEnabled)
+        if (rt.Group != null && rt.Group.IsActiveAndEnabled) rt.Group.CalculateInputs(axis, out min, out preferred, out flexible);
+        else if (rt.Graphic is Label label && label.IsActiveAndEnabled)
         {
             preferred = axis == 0 ? label.PreferredWidth : label.PreferredHeight;
         }
-        var e = rt._element;
+        var e = rt.Element;
         if (e != null && e.IsActiveAndEnabled)
         {
             float eMin = axis == 0 ? e.MinWidth : e.MinHeight;
@@ -175,16 +175,16 @@ public static class Ui
             if (ePref >= 0) preferred = ePref;
             if (eFlex >= 0) flexible = eFlex;
         }
-        rt._min = RectTransform.Set(rt._min, axis, min);
-        rt._preferred = RectTransform.Set(rt._preferred, axis, MathF.Max(min, preferred));
-        rt._flexible = RectTransform.Set(rt._flexible, axis, flexible);
+        rt.MinSize = RectTransform.Set(rt.MinSize, axis, min);
+        rt.PreferredSize = RectTransform.Set(rt.PreferredSize, axis, MathF.Max(min, preferred));
+        rt.FlexibleSize = RectTransform.Set(rt.FlexibleSize, axis, flexible);
     }
 
     static void ApplyAxis(RectTransform rt, int axis)
     {
-        if (axis == 0 && rt._scroll != null && rt._scroll.IsActiveAndEnabled) _state.Scrolls.Add(rt._scroll);
-        if (rt._group != null && rt._group.IsActiveAndEnabled) rt._group.SetChildren(axis);
-        float parentSize = RectTransform.Get(rt._size, axis);
+        if (axis == 0 && rt.Scroll != null && rt.Scroll.IsActiveAndEnabled) _state.Scrolls.Add(rt.Scroll);
+        if (rt.Group != null && rt.Group.IsActiveAndEnabled) rt.Group.SetChildren(axis);
+        float parentSize = RectTransform.Get(rt.Size, axis);
         int n = rt.Transform.ChildCount;
         for (int i = 0; i < n; i++)
         {
@@ -192,46 +192,46 @@ public static class Ui
             if (child == null) continue;
             float span = RectTransform.Get(child.AnchorMax, axis) - RectTransform.Get(child.AnchorMin, axis);
             float size = span * parentSize + RectTransform.Get(child.SizeDelta, axis);
-            var fitter = child._fitter;
+            var fitter = child.Fitter;
             if (fitter != null && fitter.IsActiveAndEnabled)
             {
                 var fit = axis == 0 ? fitter.HorizontalFit : fitter.VerticalFit;
                 if (fit != FitMode.Unconstrained)
                 {
-                    size = fit == FitMode.MinSize ? RectTransform.Get(child._min, axis) : RectTransform.Get(child._preferred, axis);
+                    size = fit == FitMode.MinSize ? RectTransform.Get(child.MinSize, axis) : RectTransform.Get(child.PreferredSize, axis);
                     child.SizeDelta = RectTransform.Set(child.SizeDelta, axis, size - span * parentSize);
                 }
             }
-            child._size = RectTransform.Set(child._size, axis, MathF.Max(0, size));
+            child.Size = RectTransform.Set(child.Size, axis, MathF.Max(0, size));
             ApplyAxis(child, axis);
         }
     }
 
     static void PlaceChildren(RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
     {
-        if (rt._rectMask != null && rt._rectMask.IsActiveAndEnabled)
+        if (rt.RectMask != null && rt.RectMask.IsActiveAndEnabled)
         {
-            clip = clipped ? DrawList.Intersect(clip, rt._screenRect) : rt._screenRect;
+            clip = clipped ? DrawList.Intersect(clip, rt.ScreenRect) : rt.ScreenRect;
             clipped = true;
         }
-        var parentMin = new Vector2(-rt.Pivot.X * rt._size.X, -rt.Pivot.Y * rt._size.Y);
+        var parentMin = new Vector2(-rt.Pivot.X * rt.Size.X, -rt.Pivot.Y * rt.Size.Y);
         int n = rt.Transform.ChildCount;
         for (int i = 0; i < n; i++)
         {
             var child = LayoutChild(rt, i);
             if (child == null) continue;
-            var anchorRef = parentMin + (child.AnchorMin + (child.AnchorMax - child.AnchorMin) * child.Pivot) * rt._size;
+            var anchorRef = parentMin + (child.AnchorMin + (child.AnchorMax - child.AnchorMin) * child.Pivot) * rt.Size;
             var local = anchorRef + child.AnchoredPosition;
-            child._screenPivot = rt._screenPivot + new Vector2(local.X * rt._screenScale.X, -local.Y * rt._screenScale.Y);
+            child.ScreenPivot = rt.ScreenPivot + new Vector2(local.X * rt.ScreenScale.X, -local.Y * rt.ScreenScale.Y);
             var ls = child.Transform.LocalScale;
-            child._screenScale = rt._screenScale * new Vector2(ls.X, ls.Y) * child._pressScale;
-            float w = child._size.X * child._screenScale.X, h = child._size.Y * child._screenScale.Y;
-            child._screenRect = new Rect(child._screenPivot.X - child.Pivot.X * w, child._screenPivot.Y - (1 - child.Pivot.Y) * h, w, h);
-            child._laidOut = true;
+            child.ScreenScale = rt.ScreenScale * new Vector2(ls.X, ls.Y) * child.PressScale;
+            float w = child.Size.X * child.ScreenScale.X, h = child.Size.Y * child.ScreenScale.Y;
+            child.ScreenRect = new Rect(child.ScreenPivot.X - child.Pivot.X * w, child.ScreenPivot.Y - (1 - child.Pivot.Y) * h, w, h);
+            child.LaidOut = true;
 
             float a = alpha;
             bool r = raycast;
-            var group = child._canvasGroup;
+            var group = child.CanvasGroup;
             if (group != null && group.IsActiveAndEnabled)
             {
                 a *= group.Alpha;
@@ -244,8 +244,8 @@ public static class Ui
 
     static void AddEntry(RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
     {
-        if (rt._graphic == null || !rt._graphic.IsActiveAndEnabled) return;
-        _state.Entries.Add(new Entry { Graphic = rt._graphic, Clip = clip, Clipped = clipped, Alpha = alpha, Raycastable = raycast });
+        if (rt.Graphic == null || !rt.Graphic.IsActiveAndEnabled) return;
+        _state.Entries.Add(new Entry { Graphic = rt.Graphic, Clip = clip, Clipped = clipped, Alpha = alpha, Raycastable = raycast });
     }
 
     /// <summary>The topmost graphic under a screen point that takes pointer events, or null.</summary>
@@ -261,7 +261,7 @@ public static class Ui
         var g = e.Graphic;
         if (!e.Raycastable || !g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
         if (e.Clipped && !e.Clip.Contains(p)) return false;
-        return g.RectTransform._screenRect.Contains(p);
+        return g.RectTransform.ScreenRect.Contains(p);
     }
 
     internal static void Reset() => _state = new();

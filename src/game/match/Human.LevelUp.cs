@@ -38,7 +38,7 @@ public sealed partial class Human
         SetActiveSpearColliders(false);
         dancePlatform?.SceneObject.SetActive(true);
 
-        if (body != null) Replays.LocalRotate(ref _bodyTurn, body, MathX.Euler(_upgradeRotationAngles), 0.2f);
+        if (body != null) CachedTweens.LocalRotate(ref _bodyTurn, body, MathX.Euler(_upgradeRotationAngles), 0.2f);
         _animator?.SetTrigger("PikeStab");
         _levelUpDelay = (_plantSpearTimer ??= Tweens.DelayedCall(0.4f, PlantSpear).SetTarget(this)).Restart();
         _animator?.SetTrigger(GameManager.DanceList[Rng.Range(0, GameManager.DanceList.Count)]);
@@ -63,8 +63,8 @@ public sealed partial class Human
             _spearMove = null;
             _spearTurn = null;
             var seq = Tweens.Sequence();
-            seq.Append(Replays.Move(ref _spearMove, st, target, moveTime, Ease.OutCubic));
-            seq.Join(Replays.Rotate(ref _spearTurn, st, turn, moveTime, Ease.OutCubic));
+            seq.Append(CachedTweens.Move(ref _spearMove, st, target, moveTime, Ease.OutCubic));
+            seq.Join(CachedTweens.Rotate(ref _spearTurn, st, turn, moveTime, Ease.OutCubic));
             seq.InsertCallback(0.36666667f, OnSpearHitsGround);
             seq.SetTarget(st);
             _spearDance = seq;
@@ -87,12 +87,12 @@ public sealed partial class Human
             return;
         }
         dancePlatformShadow?.SceneObject.SetActive(true);
-        Replays.LocalMove(ref _rise, Transform, Transform.LocalPosition + new Vector3(0, 21f, 0), 6f, 0.5f);
+        CachedTweens.LocalMove(ref _rise, Transform, Transform.LocalPosition + new Vector3(0, 21f, 0), 6f, 0.5f);
         if (dancePlatformShadow != null && dancePlatform != null)
         {
             var shadow = dancePlatformShadow;
             float drop = 19.89f / dancePlatform.LocalScale.Y;
-            Replays.LocalMove(ref _shadowDrop, shadow, shadow.LocalPosition - new Vector3(0, drop, 0), 5.7f, 0.6f);
+            CachedTweens.LocalMove(ref _shadowDrop, shadow, shadow.LocalPosition - new Vector3(0, drop, 0), 5.7f, 0.6f);
         }
     }
 

@@ -147,7 +147,7 @@ public static partial class QuorvexSDK
     static Event Register(string eventName, string filterName, bool triggerOnce)
     {
         var slot = FindOrCreateSlot(eventName, filterName);
-        slot._triggerOnce = triggerOnce;
+        slot.TriggerOnce = triggerOnce;
         return slot;
     }
 

@@ -8,14 +8,15 @@ public static partial class QuorvexSDK
     /// </summary>
     private sealed class Event
     {
-        internal bool _triggerOnce;
-        internal bool _triggered;
-        internal Action[] _callbacks = [];
-        internal Action<object>[] _objCallbacks = [];
+        /// <summary>Delivered once only, then never again.</summary>
+        internal bool TriggerOnce { get; set; }
+        bool _triggered;
+        Action[] _callbacks = [];
+        Action<object>[] _objCallbacks = [];
 
         internal void Invoke()
         {
-            if (_triggerOnce && _triggered) return;
+            if (TriggerOnce && _triggered) return;
             _triggered = true;
             var callbacks = _callbacks;
             for (int i = 0; i < callbacks.Length; i++) callbacks[i]();
@@ -23,7 +24,7 @@ public static partial class QuorvexSDK
 
         internal void Invoke(object data)
         {
-            if (_triggerOnce && _triggered) return;
+            if (TriggerOnce && _triggered) return;
             _triggered = true;
             var callbacks = _objCallbacks;
             for (int i = 0; i < callbacks.Length; i++) callbacks[i](data);

@@ -5,7 +5,7 @@ namespace Vextrel.Game;
 /// human, a spear or a banner makes again and again allocate nothing. A cached tween made for another transform is
 /// replaced.
 /// </summary>
-internal static class Replays
+internal static class CachedTweens
 {
     public static ValueTween<Vector3> LocalMove(ref ValueTween<Vector3>? cached, Transform t, Vector3 end, float duration, float delay = 0)
     {

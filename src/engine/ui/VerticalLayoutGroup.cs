@@ -1,0 +1,6 @@
+namespace Vextrel.Engine;
+
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    protected override int MainAxis => 1;
+}
