@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using EngineLog = Vextrel.Engine.Log;
 
 namespace com.quorvex.sdk;
@@ -11,12 +12,30 @@ public static partial class QuorvexSDK
     /// <summary>The filter of every operation called without one.</summary>
     public const string NO_FILTER_KEY = "_NF";
 
-    /// <summary>The listeners and the emitted and consumed names of this run; a reset starts with none.</summary>
+    /// <summary>
+    /// What the bus knows of one name: whether it counts as emitted, and its slots by filter once anything registered
+    /// on it (the unfiltered slot also kept aside, as nearly every send uses it).
+    /// </summary>
+    private sealed class EventName
+    {
+        internal bool Emitted;
+        internal Dictionary<string, Event>? Filters;
+        internal Event? Unfiltered;
+    }
+
+    /// <summary>The names, listeners and consumed names of this run; a reset starts with none.</summary>
     private sealed class BusState
     {
-        public readonly Dictionary<string, Dictionary<string, Event>> EventListeners = new(StringComparer.Ordinal);
-        public readonly HashSet<string> EventStore = new(StringComparer.Ordinal);
+        /// <summary>Every name the bus has seen; entries are never removed, so a name keeps its entry object.</summary>
+        public readonly Dictionary<string, EventName> EventNames = new(StringComparer.Ordinal);
         public readonly HashSet<string> ConsumedEvents = new(StringComparer.Ordinal);
+        /// <summary>
+        /// Names are nearly always the same string objects (the catalogue's constants), so the entry of a recently
+        /// used string object is found by its identity without hashing its text; on a miss the dictionary answers.
+        /// </summary>
+        public readonly (string? Key, EventName? Entry)[] RecentNames = new (string?, EventName?)[64];
+        public string? LastName;
+        public EventName? LastEntry;
     }
 
     private static BusState _bus = new();
@@ -78,33 +97,33 @@ public static partial class QuorvexSDK
 
     // Queries.
 
-    public static bool IsEventEmitted(string eventName) => _bus.EventStore.Contains(eventName);
+    public static bool IsEventEmitted(string eventName) => IsEmitted(eventName);
 
-    public static bool IsUniqueEvent(string eventName) => _bus.EventStore.Contains(eventName);
+    public static bool IsUniqueEvent(string eventName) => IsEmitted(eventName);
 
     /// <summary>Runs <paramref name="callback"/> now if the event was emitted, otherwise on every later plain send of it.</summary>
     public static void DoIfOrWhenOccured(string eventName, Action callback)
     {
-        if (_bus.EventStore.Contains(eventName)) callback();
+        if (IsEmitted(eventName)) callback();
         else AddListener(eventName, callback);
     }
 
     internal static bool AreEventsEmitted(string first, string second) =>
-        _bus.EventStore.Contains(first) && _bus.EventStore.Contains(second);
+        IsEmitted(first) && IsEmitted(second);
 
     internal static bool AreEventsEmitted(string first, string second, string third) =>
-        AreEventsEmitted(first, second) && _bus.EventStore.Contains(third);
+        AreEventsEmitted(first, second) && IsEmitted(third);
 
     internal static bool AreEventsEmitted(string first, string second, string third, string fourth) =>
-        AreEventsEmitted(first, second, third) && _bus.EventStore.Contains(fourth);
+        AreEventsEmitted(first, second, third) && IsEmitted(fourth);
 
     internal static bool AreEventsEmitted(string first, string second, string third, string fourth, string fifth) =>
-        AreEventsEmitted(first, second, third, fourth) && _bus.EventStore.Contains(fifth);
+        AreEventsEmitted(first, second, third, fourth) && IsEmitted(fifth);
 
     /// <summary>When every name is emitted, marks them all to stop counting as emitted at the end of this frame.</summary>
     internal static bool ConsumeIfEmitted(string first)
     {
-        if (!_bus.EventStore.Contains(first)) return false;
+        if (!IsEmitted(first)) return false;
         _bus.ConsumedEvents.Add(first);
         return true;
     }
@@ -140,7 +159,7 @@ public static partial class QuorvexSDK
     internal static void RemoveConsumedEvents()
     {
         if (_bus.ConsumedEvents.Count == 0) return;
-        foreach (var name in _bus.ConsumedEvents) _bus.EventStore.Remove(name);
+        foreach (var name in _bus.ConsumedEvents) Entry(name).Emitted = false;
         _bus.ConsumedEvents.Clear();
     }
 
@@ -151,24 +170,50 @@ public static partial class QuorvexSDK
         return slot;
     }
 
+    static EventName? Find(string? eventName)
+    {
+        var bus = _bus;
+        if ((object?)bus.LastName == eventName) return bus.LastEntry;
+        if (eventName == null) return null;
+        ref var recent = ref bus.RecentNames[RuntimeHelpers.GetHashCode(eventName) & (bus.RecentNames.Length - 1)];
+        if ((object?)recent.Key != eventName)
+        {
+            if (!bus.EventNames.TryGetValue(eventName, out var found)) return null;
+            recent = (eventName, found);
+        }
+        bus.LastName = eventName;
+        bus.LastEntry = recent.Entry;
+        return bus.LastEntry;
+    }
+
+    static EventName Entry(string eventName)
+    {
+        var entry = Find(eventName);
+        if (entry != null) return entry;
+        ArgumentNullException.ThrowIfNull(eventName);
+        entry = new EventName();
+        _bus.EventNames.Add(eventName, entry);
+        return entry;
+    }
+
+    static bool IsEmitted(string eventName) => Find(eventName)?.Emitted == true;
+
     static Event FindOrCreateSlot(string eventName, string filterName)
     {
-        if (!_bus.EventListeners.TryGetValue(eventName, out var filters))
-        {
-            filters = new Dictionary<string, Event>(StringComparer.Ordinal);
-            _bus.EventListeners.Add(eventName, filters);
-        }
+        var entry = Entry(eventName);
+        var filters = entry.Filters ??= new Dictionary<string, Event>(StringComparer.Ordinal);
         if (!filters.TryGetValue(filterName, out var slot))
         {
             slot = new Event();
             filters.Add(filterName, slot);
+            if (filterName == NO_FILTER_KEY) entry.Unfiltered = slot;
         }
         return slot;
     }
 
     static Event SlotForInvoker(string eventName, string filter)
     {
-        _bus.EventStore.Add(eventName);
+        Entry(eventName).Emitted = true;
         return FindOrCreateSlot(eventName, filter);
     }
 
@@ -184,8 +229,8 @@ public static partial class QuorvexSDK
 
     static Event Slot(string eventName, string filterName)
     {
-        if (!_bus.EventListeners.TryGetValue(eventName, out var filters))
-            throw new KeyNotFoundException($"No listeners were ever registered for event '{eventName}'.");
+        var filters = Entry(eventName).Filters
+            ?? throw new KeyNotFoundException($"No listeners were ever registered for event '{eventName}'.");
         if (!filters.TryGetValue(filterName, out var slot))
             throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filterName}'.");
         return slot;
@@ -195,10 +240,11 @@ public static partial class QuorvexSDK
     {
         try
         {
-            _bus.EventStore.Add(eventName);
-            if (!_bus.EventListeners.TryGetValue(eventName, out var filters)) return;
-            if (!filters.TryGetValue(filter, out var slot))
-                throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filter}'.");
+            var entry = Entry(eventName);
+            entry.Emitted = true;
+            if (entry.Filters == null) return;
+            var slot = filter == NO_FILTER_KEY ? entry.Unfiltered : entry.Filters.GetValueOrDefault(filter);
+            if (slot == null) throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filter}'.");
             if (data != null) slot.Invoke(data);
             else slot.Invoke();
         }
