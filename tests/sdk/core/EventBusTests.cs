@@ -117,6 +117,22 @@ public class EventBusTests : SdkTest
     }
 
     [Fact]
+    public void A_name_is_its_text_whichever_string_object_carries_it_among_many_names()
+    {
+        static string Copy(string text) => new(text.AsSpan());
+        var names = Enumerable.Range(0, 300).Select(i => $"Many_{i}").ToArray();
+        foreach (var name in names) QuorvexSDK.AddListener(Copy(name), Plain(name));
+
+        // Each round uses fresh string objects, in an order that revisits names after others pushed them out.
+        for (int round = 0; round < 2; round++)
+            foreach (var name in names.Reverse()) QuorvexSDK.SendSDKEvent(Copy(name));
+
+        Assert.Equal(names.Reverse().Concat(names.Reverse()), _calls);
+        Assert.All(names, name => Assert.True(QuorvexSDK.IsEventEmitted(Copy(name))));
+        Assert.False(QuorvexSDK.IsEventEmitted(Copy("Many_300")));
+    }
+
+    [Fact]
     public void A_send_before_anyone_listens_is_only_recorded_as_emitted()
     {
         Assert.False(QuorvexSDK.IsEventEmitted("E"));
