@@ -39,17 +39,23 @@ public static class DataFolder
     /// </summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp");
+        // Files such as the preferences are rewritten often from the same thread: the temporary name is kept.
+        var last = _lastAtomic;
+        if (last == null || last.Value.Path != path)
+        {
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+            var name = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp");
+            last = _lastAtomic = (path, name);
+        }
+        var tmp = last.Value.Temporary;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try { WriteAndMove(tmp, path, bytes); }
+            catch (DirectoryNotFoundException)
             {
-                fs.Write(bytes);
-                fs.Flush(true);
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(tmp)!);
+                WriteAndMove(tmp, path, bytes);
             }
-            File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,6 +63,18 @@ public static class DataFolder
             catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    [ThreadStatic] static (string Path, string Temporary)? _lastAtomic;
+
+    static void WriteAndMove(string tmp, string path, ReadOnlySpan<byte> bytes)
+    {
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        File.Move(tmp, path, overwrite: true);
     }
 
     /// <summary>Temporary files of writes cut short by an ended process (the rename never happened).</summary>

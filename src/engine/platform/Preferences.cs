@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -14,6 +15,9 @@ public static class Preferences
     static readonly object _lock = new();
     static Dictionary<string, object>? _values;
     static bool _dirty;
+    // One writer and buffer for the process: the file is rewritten at every save of the game's progress.
+    static readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    static readonly Utf8JsonWriter _json = new(_buffer, new JsonWriterOptions { Indented = true });
     /// <summary>The file exists but could not be read: it is never written over in this process, or the save is lost.</summary>
     static bool _keepFile;
     /// <summary>A write failed and was reported; later failures stay quiet until a write succeeds again.</summary>
@@ -118,24 +122,35 @@ public static class Preferences
     /// Writes the file if anything changed since the last write. A write that fails never stops the game: it is
     /// reported once, the values stay in memory, and the next save tries again.
     /// </summary>
+    static ReadOnlySpan<byte> Serialized(Dictionary<string, object> values)
+    {
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        foreach (var (key, value) in values)
+        {
+            _json.WriteStartObject(key);
+            switch (value)
+            {
+                case int i: _json.WriteString("t", "i"); _json.WriteNumber("v", i); break;
+                case float f: _json.WriteString("t", "f"); _json.WriteNumber("v", f); break;
+                default: _json.WriteString("t", "s"); _json.WriteString("v", (string)value); break;
+            }
+            _json.WriteEndObject();
+        }
+        _json.WriteEndObject();
+        _json.Flush();
+        return _buffer.WrittenSpan;
+    }
+
     public static void Save()
     {
         lock (_lock)
         {
             if (!_dirty || _values == null || _keepFile) return;
-            var root = new JsonObject();
-            foreach (var (key, value) in _values)
-            {
-                root[key] = value switch
-                {
-                    int i => new JsonObject { ["t"] = "i", ["v"] = i },
-                    float f => new JsonObject { ["t"] = "f", ["v"] = f },
-                    _ => new JsonObject { ["t"] = "s", ["v"] = (string)value },
-                };
-            }
             try
             {
-                DataFolder.WriteAtomically(FilePath, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })));
+                DataFolder.WriteAtomically(FilePath, Serialized(_values));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -36,7 +36,7 @@ public static class Helper
         return Encoding.UTF8.GetString(cipher.DecryptEcb(Convert.FromBase64String(base64), PaddingMode.PKCS7));
     }
 
-    static TripleDES CreateCipher()
+    internal static TripleDES CreateCipher()
     {
         var cipher = TripleDES.Create();
         // The 16-byte digest is a two-key triple-DES key (K1, K2). It is spelled out as K1 K2 K1, the same cipher,

@@ -18,6 +18,7 @@ public sealed class SaveManager : Component
     public static SaveManager? Instance { get; private set; }
 
     public SaveState saveState = new();
+    readonly SaveRecordWriter _writer = new();
 
     protected override void OnCreated()
     {
@@ -73,7 +74,7 @@ public sealed class SaveManager : Component
 
     public void Save()
     {
-        Preferences.SetString(SaveKey, Helper.Encrypt(Helper.Serialize(saveState)));
+        Preferences.SetString(SaveKey, _writer.Write(saveState));
         Preferences.Save();
     }
 

@@ -62,6 +62,39 @@ public sealed class SaveFileTests : GameTest
         Assert.Equal((12, 40, false), (back.lastLevelIndex, back.playCount, back.isActiveVibration));
     }
 
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(7, 123456, false)]
+    [InlineData(int.MaxValue, int.MinValue, true)]
+    [InlineData(-1, 2, false)]
+    public void A_save_stores_exactly_what_the_xml_serialiser_and_the_cipher_make(int level, int plays, bool vibration)
+    {
+        Boot(SaveOnly);
+        var record = new SaveState { lastLevelIndex = level, playCount = plays, isActiveVibration = vibration };
+        Save.saveState = record;
+        Save.Save();
+        Save.Save(); // the kept buffers and cipher give the same text again
+
+        var stored = Preferences.GetString(SaveManager.SaveKey);
+        Assert.Equal(Helper.Encrypt(Helper.Serialize(record)), stored);
+        var back = Helper.Deserialize<SaveState>(Helper.Decrypt(stored));
+        Assert.Equal((level, plays, vibration), (back.lastLevelIndex, back.playCount, back.isActiveVibration));
+    }
+
+    [Fact]
+    public void A_save_after_the_pass_phrase_changed_is_keyed_by_the_new_one()
+    {
+        Boot(SaveOnly);
+        var first = SaveSettings.PassPhrase;
+        try
+        {
+            SaveSettings.PassPhrase = "An0ther#PassPhrase";
+            Save.Save();
+            Assert.Equal(Helper.Encrypt(Helper.Serialize(Save.saveState)), Preferences.GetString(SaveManager.SaveKey));
+        }
+        finally { SaveSettings.PassPhrase = first; }
+    }
+
     [Fact]
     public void The_cipher_is_two_key_triple_des_keyed_by_the_md5_of_the_pass_phrase()
     {

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Vextrel.Engine;
+using Vextrel.Game;
+
+namespace Vextrel.Bench;
+
+/// <summary>
+/// Where a match allocates, frame by frame: frames in which no human died or came back (steady), frames with a
+/// death, frames with a respawn, and the save written at a level start. Bytes are counted on the main thread, where
+/// the whole game runs.
+/// <c>dotnet run -c Release --project bench -- match-allocations [seconds]</c>
+/// </summary>
+static class MatchAllocations
+{
+    public static void Run(string[] args)
+    {
+        double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 300;
+        var host = LiveMatch.Start(1);
+        var humans = GameManager.Instance!.humanList;
+        var dead = new bool[1024];
+        long steadyBytes = 0, eventBytes = 0;
+        int steadyFrames = 0, deaths = 0, respawns = 0, allocatingSteady = 0;
+        int frames = (int)(seconds * 60);
+        for (int f = 0; f < frames; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            int died = 0, back = 0;
+            for (int i = 0; i < humans.Count; i++)
+            {
+                bool isDead = humans[i].isDead || !humans[i].SceneObject.ActiveInHierarchy;
+                if (isDead && !dead[i]) died++;
+                if (!isDead && dead[i]) back++;
+                dead[i] = isDead;
+            }
+            deaths += died;
+            respawns += back;
+            if (died + back == 0)
+            {
+                steadyBytes += bytes;
+                steadyFrames++;
+                if (bytes > 0) allocatingSteady++;
+            }
+            else eventBytes += bytes;
+        }
+
+        long saveBefore = GC.GetAllocatedBytesForCurrentThread();
+        SaveManager.Instance!.Save();
+        long saveBytes = GC.GetAllocatedBytesForCurrentThread() - saveBefore;
+        int stored = Preferences.GetString("save").Length;
+        EngineState.ResetAll();
+
+        Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
+            match allocations over {seconds} s of play at the shipped crowd
+            steady frames: {steadyFrames}, {(double)steadyBytes / Math.Max(1, steadyFrames):F1} B per frame, {allocatingSteady} frames allocated anything
+            deaths: {deaths}, respawns: {respawns}, {(double)eventBytes / Math.Max(1, deaths + respawns):F1} B per death or respawn (whole frames)
+            save at a level start: {saveBytes} B, of which the stored text ({stored} characters) is {20 + 2 * stored} B
+            """));
+    }
+}
