@@ -27,7 +27,7 @@ internal sealed record InstallIdentity(string Adid, string GoogleAdId)
                 Log.Error($"[QuorvexServices] {path} could not be read ({e.Message}); this installation gets new ids.");
             }
         }
-        var created = new InstallIdentity(Guid.NewGuid().ToString("N"), Guid.NewGuid().ToString("D"));
+        var created = new InstallIdentity(NewId().ToString("N"), NewId().ToString("D"));
         created.Save(path);
         return created;
     }
@@ -44,5 +44,16 @@ internal sealed record InstallIdentity(string Adid, string GoogleAdId)
         {
             Log.Error($"[QuorvexServices] Could not keep this installation's ids in {path}: {e.Message}");
         }
+    }
+
+    /// <summary>A random id; headless runs take it from the seeded generator, so a run repeats with its seed.</summary>
+    static Guid NewId()
+    {
+        if (!Platform.IsHeadless) return Guid.NewGuid();
+        Span<byte> bytes = stackalloc byte[16];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)Rng.Range(0, 256);
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40); // version 4 (bytes 6-7 are stored little-endian)
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80); // RFC 4122 variant
+        return new Guid(bytes);
     }
 }

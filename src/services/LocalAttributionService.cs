@@ -85,7 +85,7 @@ public sealed class LocalAttributionService : IAttributionClient
         });
         if (_options?.EventFailed is { } failed && _settings.FailEventTokens.Contains(trackedEvent.EventToken))
         {
-            var failure = new AttributionEventFailure(Adid, DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+            var failure = new AttributionEventFailure(Adid, Clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
                 "Event was refused by the service", trackedEvent.CallbackId, trackedEvent.EventToken);
             Post(_settings.AnswerLatencySeconds, () => failed(failure));
         }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -23,6 +24,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     struct Begin
     {
+        public long Key;
         public Collider A, B;
         public bool Trigger;
         public Vector3 Point, Normal;
@@ -34,6 +36,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     readonly List<Begin> _begins = new(64);
     readonly Contact _contact = new(null!, null!, Array.Empty<Vector3>());
     int _step;
+    static readonly Comparison<Begin> _byKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     public ContactTracker()
     {
@@ -62,6 +65,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     void Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
     {
+        // The order in which the library finds pairs, and which shape it puts first, is not the same from one run to
+        // the next; the collider registered first is always A, and a step's beginnings are delivered in key order.
+        if (a.PhysicsId > b.PhysicsId) { (a, b) = (b, a); normal = -normal; }
         long key = Key(a, b);
         if (_pairs.TryGetValue(key, out var pair)) { pair.LastSeen = _step; return; }
         pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
@@ -69,7 +75,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         _pairs.Add(key, pair);
         a.PairCount++;
         b.PairCount++;
-        _begins.Add(new Begin { A = a, B = b, Trigger = trigger, Point = point, Normal = normal });
+        _begins.Add(new Begin { Key = key, A = a, B = b, Trigger = trigger, Point = point, Normal = normal });
     }
 
     /// <summary>Drops pairs of a collider leaving the world, so it reports afresh when it comes back.</summary>
@@ -130,6 +136,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     public void Deliver()
     {
         if (_begins.Count == 0) return;
+        if (_begins.Count > 1) CollectionsMarshal.AsSpan(_begins).Sort(_byKey);
         var world = PhysicsWorld.World;
         Span<Vector3> points = stackalloc Vector3[4];
         for (int i = 0; i < _begins.Count; i++)

@@ -47,6 +47,9 @@ internal static class PhysicsWorld
                 BroadPhaseFilter = _broadPhase,
                 // Two substeps keep thrown ragdolls much closer to their joint limits.
                 SubstepCount = 2,
+                // Contacts and joints are solved in an order that does not hang on how the pairs were found, so a
+                // headless run repeats exactly with its seed.
+                SolveMode = SolveMode.Deterministic,
             };
             w.DynamicTree.Filter = _treeFilterA;
             _world = w;

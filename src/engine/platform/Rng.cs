@@ -5,7 +5,14 @@ public static class Rng
 {
     static Random _random = new();
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed)
+    {
+        _random = new Random(seed);
+        IsSeeded = true;
+    }
+
+    /// <summary>True once a seed was given: the run is meant to repeat.</summary>
+    public static bool IsSeeded { get; private set; }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float Value => (float)((double)(uint)_random.NextInt64(0, 1L << 32) / uint.MaxValue);

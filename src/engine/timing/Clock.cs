@@ -43,8 +43,22 @@ public static class Clock
     /// </summary>
     public static DateTime UtcNow => _state.HostUtcStart is { } start ? start.AddSeconds(RealtimeSinceStartup) : DateTime.UtcNow;
 
-    /// <summary>From now on <see cref="UtcNow"/> follows the host's clock, starting from the present moment.</summary>
-    internal static void FollowHostClock() => _state.HostUtcStart = DateTime.UtcNow.AddSeconds(-RealtimeSinceStartup);
+    /// <summary>The moment a seeded headless run starts at, so that its dates repeat too.</summary>
+    public static readonly DateTime SeededHostStart = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>
+    /// From now on <see cref="UtcNow"/> follows the host's clock, starting from the present moment, or from
+    /// <see cref="SeededHostStart"/> when the generator was seeded: then two runs see the same dates.
+    /// </summary>
+    internal static void FollowHostClock() =>
+        _state.HostUtcStart = (Rng.IsSeeded ? SeededHostStart : DateTime.UtcNow).AddSeconds(-RealtimeSinceStartup);
+
+    static readonly long _processStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Seconds since the process started, advancing between frames too, by the host's clock when it has one.</summary>
+    public static double ElapsedSeconds => _state.HostUtcStart != null
+        ? RealtimeSinceStartup
+        : System.Diagnostics.Stopwatch.GetElapsedTime(_processStart).TotalSeconds;
 
     public static float TimeScale
     {

@@ -23,10 +23,10 @@ internal static class QuorvexAppWiseUserId
     internal static string Create()
     {
         var appId = Assembly.GetEntryAssembly()?.GetName().Name ?? "Vextrel3D";
-        var s = DateTime.UtcNow.ToBinary().ToString("D64", CultureInfo.InvariantCulture);
+        var s = Clock.UtcNow.ToBinary().ToString("D64", CultureInfo.InvariantCulture);
         s = StringUtilities.ScrambleBy(s, NonEmpty(Environment.UserName));
         s = StringUtilities.ScrambleBy(s, appId);
-        s = StringUtilities.ScrambleBy(s, Environment.TickCount64.ToString(CultureInfo.InvariantCulture));
+        s = StringUtilities.ScrambleBy(s, ((long)(Clock.ElapsedSeconds * 1000)).ToString(CultureInfo.InvariantCulture));
         s = StringUtilities.ScrambleBy(s, NonEmpty(Environment.MachineName));
         s = StringUtilities.ScrambleBy(s, appId);
         s = StringUtilities.ScrambleBy(s, Rng.Value.ToString(CultureInfo.InvariantCulture));

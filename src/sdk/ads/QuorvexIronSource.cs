@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Vextrel.Engine;
 using static com.quorvex.sdk.QuorvexSDK.SDKQuery;
@@ -19,7 +18,9 @@ public sealed partial class QuorvexIronSource : Component
     /// <summary>What the module keeps outside its instance for one run; a reset starts a new one.</summary>
     sealed class ClassState
     {
-        public Stopwatch? Stopwatch;
+        // When the client was asked to start (the clock's elapsed seconds), and how long initialisation took.
+        public double? StartedAt;
+        public long? InitMilliseconds;
         public float ScreenResolutionHeight;
         public float SafeAreaLowerEdge;
         public bool IsLastAdRewarded;
@@ -52,7 +53,7 @@ public sealed partial class QuorvexIronSource : Component
     public static void EarlyBinder()
     {
         BindPlaceholders();
-        _class.Stopwatch = Stopwatch.StartNew();
+        _class.StartedAt = Clock.ElapsedSeconds;
     }
 
     [Startup(StartupStage.BeforeFirstScene)]
@@ -142,12 +143,7 @@ public sealed partial class QuorvexIronSource : Component
 
     void OnSdkInitialized()
     {
-        long elapsed = 0;
-        if (_class.Stopwatch != null)
-        {
-            _class.Stopwatch.Stop();
-            elapsed = _class.Stopwatch.ElapsedMilliseconds;
-        }
+        long elapsed = _class.InitMilliseconds ??= _class.StartedAt is double started ? (long)((Clock.ElapsedSeconds - started) * 1000) : 0;
         QuorvexSDK.SendAnalyticEvent(SDKConstants.AdTrackingEvents.AD_MED_SDK_INITIALIZED, new Dictionary<string, object> { ["elapsedMilliseconds"] = elapsed });
 
         _bannerRetryRequestTimer = new Timer().SetOnComplete(LoadBanner);
