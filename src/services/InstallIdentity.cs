@@ -16,15 +16,13 @@ internal sealed record InstallIdentity(string Adid, string GoogleAdId)
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                var adid = doc.RootElement.GetProperty("adid").GetString();
-                var googleAdId = doc.RootElement.GetProperty("googleAdId").GetString();
-                if (!string.IsNullOrEmpty(adid) && googleAdId != null) return new InstallIdentity(adid, googleAdId);
-                Log.Error($"[QuorvexServices] {path} lacks an id; this installation gets new ones.");
+                var stored = DataFile.Read<InstallIdentity>(path);
+                if (stored.Adid.Length > 0) return stored;
+                Log.Error($"[QuorvexServices] {path} holds an empty id; this installation gets new ones.");
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException)
+            catch (DataFileException e)
             {
-                Log.Error($"[QuorvexServices] {path} could not be read ({e.Message}); this installation gets new ids.");
+                Log.Error($"[QuorvexServices] {e.Message}; this installation gets new ids.");
             }
         }
         var created = new InstallIdentity(NewId().ToString("N"), NewId().ToString("D"));

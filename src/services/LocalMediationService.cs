@@ -187,8 +187,10 @@ public sealed partial class LocalMediationService : IMediationClient, IAdQuality
         };
     }
 
+    /// <summary>An ad was seen: its impression, also written to the call log with what it earned.</summary>
     MediationImpressionData ImpressionOf(MediationAdInfo info, string placement)
     {
+        _recorder.Record("Impression", info.AdUnit, placement, info.AuctionId, info.AdNetwork, info.Revenue);
         _lifetimeRevenue += info.Revenue ?? 0;
         return new MediationImpressionData
         {
