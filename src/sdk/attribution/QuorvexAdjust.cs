@@ -17,7 +17,8 @@ public static class QuorvexAdjust
 
     static string _adjustUCSID = "";
 
-    static QuorvexAdjust() => GameLoop.EngineReset += () => _adjustUCSID = "";
+    /// <summary>A new run has read no consent-status token yet.</summary>
+    internal static void Reset() => _adjustUCSID = "";
 
     /// <summary>The installed client, or null when the build has none.</summary>
     public static IAttributionClient? adjust => AttributionClients.Adjust;

@@ -37,9 +37,8 @@ public static partial class QuorvexAppTracking
     static readonly Dictionary<string, int> _requestedCounts = new();
     static AppTrackingEvent? _facebookILRDEvent;
 
-    static QuorvexAppTracking() => GameLoop.EngineReset += ResetState;
-
-    static void ResetState()
+    /// <summary>A new run starts before any ad, with nothing read from the tracker or the mediation module.</summary>
+    internal static void ResetState()
     {
         _lastBannerData = null;
         _ironSourceAppWiseUserID = NOT_SET;

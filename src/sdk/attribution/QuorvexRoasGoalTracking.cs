@@ -12,7 +12,8 @@ public static class QuorvexRoasGoalTracking
     static Queue<(float Threshold, string Token)> _remainingGoals = new();
     static readonly Action<object?> _handleLTV = HandleLTV;
 
-    static QuorvexRoasGoalTracking() => GameLoop.EngineReset += () => _remainingGoals = new();
+    /// <summary>A new run has no goals until its set-up reads them.</summary>
+    internal static void Reset() => _remainingGoals = new();
 
     /// <summary>Goals as "token=threshold" entries joined by '&amp;'; a malformed entry fails the set-up and no goal is tracked.</summary>
     [Startup(StartupStage.BeforeFirstScene)]

@@ -19,7 +19,7 @@ public sealed class MediationPacingTests : MediationTest
 
         int mark = Events.Count;
         QuorvexSDK.ShowInterstitialAd("Game");
-        Assert.Equal([QuorvexEvent.InternalAnalytics.AD_INT_OPP, QuorvexEvent.InternalAnalytics.AD_INT_G_OPP], NamesSince(mark));
+        Assert.Equal([QuorvexEvent.InternalAnalytics.AD_INT_OPP, QuorvexEvent.InternalAnalytics.AD_INT_G_OPP], SignalsSince(mark));
         Host.RunSeconds(5);
         Assert.DoesNotContain(IntHidden, NamesSince(mark));
         Assert.False(Service.IsAdOnScreen);
@@ -131,7 +131,7 @@ public sealed class MediationPacingTests : MediationTest
         Host.RunSeconds(0.5);
         mark = Events.Count;
         QuorvexSDK.ShowRewardedAd("revive");
-        Assert.Equal([QuorvexEvent.InternalAnalytics.AD_REW_OPP], NamesSince(mark));
+        Assert.Equal([QuorvexEvent.InternalAnalytics.AD_REW_OPP], SignalsSince(mark));
 
         // The next ad is still loading: refused for lack of an ad, which leaves the spacing timer alone.
         Host.RunSeconds(1);
@@ -139,7 +139,7 @@ public sealed class MediationPacingTests : MediationTest
         double spacing = Module.RewardedSpamTimer.ElapsedTime;
         mark = Events.Count;
         QuorvexSDK.ShowRewardedAd("revive");
-        Assert.Equal([QuorvexEvent.InternalAnalytics.AD_REW_OPP], NamesSince(mark));
+        Assert.Equal([QuorvexEvent.InternalAnalytics.AD_REW_OPP], SignalsSince(mark));
         Host.RunSeconds(5);
         Assert.Single(Named(RewardResult));
         Assert.True(Module.RewardedSpamTimer.ElapsedTime > spacing);

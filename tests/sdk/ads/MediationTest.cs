@@ -83,6 +83,9 @@ public abstract class MediationTest : SdkTest
 
     protected List<string> NamesSince(int index) => Events.Skip(index).Select(e => e.Name).ToList();
 
+    /// <summary>As <see cref="NamesSince"/> without the analytics reports that app tracking makes of the signals.</summary>
+    protected List<string> SignalsSince(int index) => NamesSince(index).Where(n => n != QuorvexEvent.InternalAnalytics.EVENT_OCCURED).ToList();
+
     /// <summary>Names of the analytics reports sent through the facade since <paramref name="index"/>.</summary>
     protected List<string> ReportsSince(int index) => Events.Skip(index)
         .Where(e => e.Name == QuorvexEvent.InternalAnalytics.EVENT_OCCURED && e.Data != null)

@@ -60,7 +60,7 @@ public sealed class AdjustBridgeTests : AttributionTest
         }
         // The consent alert stays open until the player answers it.
         var alerts = new ScriptedAlerts();
-        Platform.Services = alerts;
+        Platform.Install(alerts, headless: true);
         BootAttribution();
         RunUntilTrackerReady();
         if (accept)
