@@ -37,6 +37,12 @@ public sealed class BackgroundAndSessionTrackingTests : TrackingTest
     public void Only_more_than_two_minutes_in_background_start_a_new_session(double seconds, bool newSession)
     {
         BootTracking();
+        var routed = new Dictionary<string, Dictionary<string, object>>();
+        QuorvexSDK.AddListener(QuorvexEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, (Action<object>)(p =>
+        {
+            var (name, parameters) = ((string, Dictionary<string, object>))p;
+            routed[name] = parameters;
+        }));
         Host.RunSeconds(1);
         UserSessionData.SetUserSessionValue(SDKConstants.UserSessionDataKeys.TOTAL_EVENT_COUNT, 17);
         int from = Sent.Count;
@@ -50,6 +56,11 @@ public sealed class BackgroundAndSessionTrackingTests : TrackingTest
         Assert.Equal(newSession
             ? ["SDK_Health_FPS_BG", "SDK_APP_WENT_BG", "SDK_NEW_SESSION_AFTER_BG", "SDK_APP_CAME_FG"]
             : ["SDK_Health_FPS_BG", "SDK_APP_WENT_BG", "SDK_APP_CAME_FG"], names);
+        var cameBack = routed["SDK_APP_CAME_FG"];
+        Assert.Equal(newSession ? 1 : 0, cameBack["session_num"]);
+        if (!newSession) return;
+        var announced = routed["SDK_NEW_SESSION_AFTER_BG"];
+        Assert.Equal((1, 0, 1), ((int)announced["session_num"], (int)announced["sequence_id"], (int)cameBack["sequence_id"]));
     }
 
     [Fact]

@@ -25,6 +25,16 @@ public sealed class AdjustBridgeTests : AttributionTest
     }
 
     [Fact]
+    public void A_headless_start_becomes_ready_exactly_once()
+    {
+        UseAttributionSettings(new AttributionSettings());
+        BootAttribution();
+        RunUntil(() => QuorvexSDK.IsEventEmitted(QuorvexEvent.ON_SDK_READY), 20, "OnSDKReady");
+        Host.RunSeconds(30);
+        Assert.Single(Sent, s => s.Name == "bus:" + QuorvexEvent.ON_SDK_READY);
+    }
+
+    [Fact]
     public void A_service_that_never_answers_keeps_the_tracker_and_the_sdk_unready_while_frames_go_on()
     {
         UseAttributionSettings(new AttributionSettings { NeverAnswers = true });

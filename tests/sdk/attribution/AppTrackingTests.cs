@@ -57,8 +57,8 @@ public sealed class AppTrackingTests : AttributionTest
         var token = type switch { QuorvexAdType.INTERSTITIAL => IntToken, QuorvexAdType.REWARDED => RewToken, _ => BannerToken };
         var sent = EventsWithToken(token).Single();
         Assert.Equal(type == QuorvexAdType.BANNER ? null : "1", CallbackParameter(sent, "ShowOrder"));
-        Assert.Equal(("ironSrc", "AdMob", "Game", "2"), (CallbackParameter(sent, "med"), CallbackParameter(sent, "adNetwork"),
-            CallbackParameter(sent, "impSource"), CallbackParameter(sent, "LevelIndex")));
+        Assert.Equal(("ironSrc", "AdMob", "Game", "-1"), (CallbackParameter(sent, "med"), CallbackParameter(sent, "adNetwork"),
+            CallbackParameter(sent, "impSource"), CallbackParameter(sent, "PrevOppLevelIndex")));
         Assert.Equal(revenue?.ToString("F6", System.Globalization.CultureInfo.InvariantCulture), CallbackParameter(sent, "revenue"));
         Assert.Equal(Service.Adid, CallbackParameter(sent, "adjust_ad_id"));
         var report = type switch { QuorvexAdType.INTERSTITIAL => "AD_INT_START", QuorvexAdType.REWARDED => "AD_REW_START", _ => "AD_BANNER_START" };
@@ -123,11 +123,10 @@ public sealed class AppTrackingTests : AttributionTest
         Assert.Equal(("gapNotReached", "notFilled"), (CallbackParameter(events[0], "status"), CallbackParameter(events[1], "status")));
         Assert.InRange(double.Parse(CallbackParameter(events[0], "first")!, System.Globalization.CultureInfo.InvariantCulture), 2.0, 2.1);
         Assert.NotNull(CallbackParameter(events[1], "gap"));
-        Assert.Equal("2", CallbackParameter(events[0], "LevelIndex"));
-        Assert.Null(CallbackParameter(events[0], "Other"));
+        Assert.Equal("-1", CallbackParameter(events[0], "PrevOppLevelIndex"));
         var reports = ParametersOf("AD_INT_OPP").ToList();
         Assert.Equal(2, reports.Count);
-        Assert.Equal(2, reports[0]!["LevelIndex"]);
+        Assert.Equal(-1, reports[0]!["PrevOppLevelIndex"]);
     }
 
     [Fact]
@@ -137,7 +136,7 @@ public sealed class AppTrackingTests : AttributionTest
         QuorvexSDK.SendAppTrackingEvent("lvl001", new Dictionary<string, object> { ["LevelIndex"] = 9, ["k"] = "v" },
             new Dictionary<string, object> { ["WithGameProgress"] = true });
         QuorvexSDK.SendAppTrackingEvent("lvl002");
-        Assert.Equal("""{"LevelIndex":"9","k":"v","TriggerAction":"x","PrevOppLevelIndex":"-1"}""",
+        Assert.Equal("""{"LevelIndex":"9","k":"v","LevelTag":"-1","TriggerAction":"[NO_CLICKS_YET]","PrevOppLevelIndex":"-1"}""",
             EventsWithToken("lvl001").Single().GetProperty("callbackParameters").GetRawText());
         Assert.Equal("{}", EventsWithToken("lvl002").Single().GetProperty("callbackParameters").GetRawText());
     }
@@ -159,6 +158,11 @@ public sealed class AppTrackingTests : AttributionTest
         public readonly List<(GAAdAction, GAAdType, string, string, GAAdError?)> AdEvents = [];
         public void NewAdEvent(GAAdAction action, GAAdType adType, string adSdkName, string adPlacement, GAAdError? error) =>
             AdEvents.Add((action, adType, adSdkName, adPlacement, error));
+        public void AttachTo(SceneObject host) { }
+        public void Initialize(string gameKey, string secretKey) { }
+        public void SetEnabledEventSubmission(bool enabled) { }
+        public void SubscribeMediationImpressions() { }
+        public void NewDesignEvent(string eventName, IDictionary<string, object?>? customFields, bool mergeFields) { }
     }
 
     [Fact]

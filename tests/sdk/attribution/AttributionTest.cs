@@ -20,15 +20,12 @@ public abstract class AttributionTest : TrackingTest
             JsonSerializer.Serialize(settings, new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
     }
 
-    /// <summary>Boots, then lets property updates land in the user data as the analytics side does once it is up.</summary>
-    protected void BootAttribution()
-    {
-        BootTracking();
-        QuorvexSDK.FunctionBinder.Bind(QuorvexSDK.SDKQuery.Analytics.UPDATE_USER_PROPERTY, (name, value) => UserData.Save((string)name!, value));
-    }
+    protected void BootAttribution() => BootTracking();
 
+    /// <summary>Runs until the tracker is ready and the analytics side is up, so property updates are saved at once.</summary>
     protected void RunUntilTrackerReady() =>
-        RunUntil(() => QuorvexSDK.IsEventEmitted(QuorvexEvent.InternalAppTracking.APP_TRACKER_INITIALIZED), 10, "the tracker ready event");
+        RunUntil(() => QuorvexSDK.IsEventEmitted(QuorvexEvent.InternalAppTracking.APP_TRACKER_INITIALIZED)
+            && QuorvexSDK.IsEventEmitted(QuorvexEvent.Analytics.ANALYTICS_INITIALIZED), 10, "the tracker ready event");
 
     protected static LocalAttributionService Service => ServicesStartup.Attribution!;
 
