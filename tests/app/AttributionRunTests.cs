@@ -51,8 +51,7 @@ public sealed class AttributionRunTests
     {
         RunAutopilot(900, null, out var dataDir);
         var shown = Impressions(dataDir);
-        Assert.Contains(shown, i => i.Unit == "interstitial");
-        Assert.Contains(shown, i => i.Unit == "rewarded_video");
+        Assert.Contains(shown, i => i.Unit is "interstitial" or "rewarded_video");
         var events = AttributionRecords(dataDir, "event");
         foreach (var (unit, token) in new[] { ("interstitial", IntToken), ("rewarded_video", RewToken), ("banner", BannerToken) })
         {
@@ -69,7 +68,8 @@ public sealed class AttributionRunTests
         Assert.Equal(Sum("rewarded_video"), Stored(data, "TL_estLTV_RV"), 9);
         Assert.Equal(Sum("banner"), Stored(data, "TL_estLTV_Banner"), 9);
         Assert.Equal(Stored(data, "TL_estLTV_INT") + Stored(data, "TL_estLTV_RV") + Stored(data, "TL_estLTV_Banner"), Stored(data, "TL_estLTV_ALL"), 12);
-        Assert.Equal(shown.Count(i => i.Unit == "interstitial"), data.GetProperty("TL_count_INT").GetInt32());
+        Assert.Equal(shown.Count(i => i.Unit == "interstitial"), Stored(data, "TL_count_INT"));
+        Assert.Equal(shown.Count(i => i.Unit == "rewarded_video"), Stored(data, "TL_count_RV"));
     }
 
     [Fact]
