@@ -6,13 +6,13 @@ namespace Vextrel.Game.Tests;
 
 /// <summary>
 /// Base of the game's tests: a clean engine, a private data folder, shipped resources of its own (names and the save
-/// pass phrase) and a stand-in for the ad mediation module.
+/// pass phrase), and the SDK booted with a scripted mediation service in place of the outside one.
 /// </summary>
 public abstract class GameTest : Vextrel.Testing.HeadlessTest
 {
     public const string TestPassPhrase = "Test#Phrase!1234a";
 
-    protected readonly MediationStandIn Ads = new();
+    protected readonly ScriptedMediation Ads = new();
 
     protected GameTest() : base("vextrel-game-tests")
     {
@@ -26,11 +26,18 @@ public abstract class GameTest : Vextrel.Testing.HeadlessTest
         SaveSettings.Forget();
     }
 
-    /// <summary>Boots with a scene built by <paramref name="build"/>; the ad stand-in is bound first.</summary>
+    /// <summary>
+    /// Boots the SDK with a scene built by <paramref name="build"/>, the scripted mediation service installed and the
+    /// player's consent given, and runs until the mediation module is ready with no pause between interstitials.
+    /// </summary>
     protected void Boot(Action? build = null)
     {
+        UserData.Save(com.quorvex.sdk.SDKConstants.UserDataKeys.USER_CONSENT, true);
         Ads.Install();
-        Boot(build, Array.Empty<System.Reflection.Assembly>());
+        Boot(build, typeof(com.quorvex.sdk.QuorvexSDK).Assembly);
+        RunUntil(() => com.quorvex.sdk.QuorvexSDK.IsEventEmitted(com.quorvex.sdk.QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT), 5, "the mediation module's start");
+        ScriptedMediation.SetInterstitialPause(false);
+        Host.RunFrame();
     }
 
     /// <summary>Ends this run and starts the engine again on the same data folder: an app restart.</summary>

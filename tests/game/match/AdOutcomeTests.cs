@@ -100,7 +100,7 @@ public sealed class AdOutcomeTests : GameTest
         Assert.NotEqual(GameManager.GameState.MENU, Game.gameState);
 
         Clock.TimeScale = 1;
-        Ads.FinishRewarded(AdTargets.ReviveReward, granted: true);
+        Ads.FinishRewarded(granted: true);
         Host.RunSeconds(1);
         Assert.Equal(GameManager.GameState.GAME, Game.gameState);
         Assert.Equal(Panel.Type.Game, Ui.GetTopPanelOrPopupType());

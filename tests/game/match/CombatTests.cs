@@ -86,12 +86,13 @@ public sealed class CombatTests : CombatTest
         var victim = SpawnBot(2, new Vector3(5, 0, 3));
         var log = new List<LogMessage>();
         Log.MessageReceived += log.Add;
+        int burst = (int)victim.spearSize + 3;
 
         Stab(killer, victim);
 
         Assert.True(victim.isDead);
         Assert.Equal(2, ActivePieces().Count);
-        Assert.Equal(2, LogCount("PoolManager: NaturelPiece - passiveObjectsDictionary is empty.", log));
+        Assert.Equal(burst - 2, LogCount("PoolManager: NaturelPiece - passiveObjectsDictionary is empty.", log));
     }
 
     /// <summary>

@@ -119,7 +119,7 @@ public sealed class MatchControllerTests : GameTest
     {
         BootMatch();
         Ads.InterstitialReady = true;
-        Ads.InInterstitialGap = true;
+        ScriptedMediation.SetInterstitialPause(true);
         Game.StartGame(false);
         Game.currentLevelTime = 40;
         Game.Restart();
@@ -141,7 +141,7 @@ public sealed class MatchControllerTests : GameTest
         Assert.Equal(["revive"], Ads.RewardedShows);
         Player.GainExperience(4, false, false);
         float size = Player.spearSize;
-        Ads.FinishRewarded("revive", true);
+        Ads.FinishRewarded(granted: true);
 
         Assert.True(Player.isStartedFromRevive);
         Assert.Equal(size, Player.spearSize);
@@ -164,12 +164,15 @@ public sealed class MatchControllerTests : GameTest
         Game.StartRoutine(Game.ReviveRoutine());
         Host.RunSeconds(1.6);
         Assert.Equal(["revive"], Ads.RewardedShows);
-        Ads.FinishRewarded("revive", false);
+        Ads.FinishRewarded(granted: false);
         Host.RunSeconds(1.2);
         Assert.Equal(GameManager.GameState.MENU, Game.gameState);
         Assert.Equal(Panel.Type.Main, Ui.GetTopPanelOrPopupType());
         Assert.Equal(0, Ads.InterstitialShows);
-        Ads.FinishRewarded("chest", true);
+        com.quorvex.sdk.QuorvexSDK.ShowRewardedAd("chest");   // another placement's reward is not a revive
+        Host.RunSeconds(1.1);
+        Assert.Equal(["revive", "chest"], Ads.RewardedShows);
+        Ads.FinishRewarded(granted: true);
         Assert.False(Player.SceneObject.ActiveSelf);
     }
 
