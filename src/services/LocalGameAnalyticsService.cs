@@ -23,8 +23,6 @@ public sealed class LocalGameAnalyticsService : IGameAnalyticsClient
         _mediation = mediation;
     }
 
-    public bool SubmissionEnabled => _submissionEnabled;
-
     public void AttachTo(SceneObject host)
     {
         host.AddComponent<GameAnalyticsSession>().Recorder = _recorder;

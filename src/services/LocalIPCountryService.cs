@@ -108,7 +108,8 @@ public sealed class LocalIPCountryService
         catch (Exception e) when (e is OperationCanceledException or HttpListenerException or IOException or ObjectDisposedException)
         {
             // The client went away or the service is stopping: nothing is left to answer.
-            response.Abort();
+            try { response.Abort(); }
+            catch (ObjectDisposedException) { }
         }
     }
 

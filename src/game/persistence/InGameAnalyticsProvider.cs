@@ -12,7 +12,7 @@ internal static class InGameAnalyticsProvider
 
     static string GetCurrentLevelTag() => "A";
 
-    /// <summary>The game adds no values of its own. Asked for every analytics event, so said once per run.</summary>
+    /// <summary>The game adds no values of its own. Asked for every analytics event, so said once per process.</summary>
     static Dictionary<string, object>? GetAdditionalAnalytics()
     {
         if (!_additionalAnalyticsNoted)

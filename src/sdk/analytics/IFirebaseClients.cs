@@ -28,14 +28,6 @@ public readonly record struct FirebaseParameter(string Name, FirebaseParameterKi
     public static FirebaseParameter OfText(string name, string text) => new(name, FirebaseParameterKind.Text, text, 0, 0);
     public static FirebaseParameter OfLong(string name, long value) => new(name, FirebaseParameterKind.Long, "", value, 0);
     public static FirebaseParameter OfDouble(string name, double value) => new(name, FirebaseParameterKind.Double, "", 0, value);
-
-    /// <summary>The value in its own type, boxed.</summary>
-    public object Value => Kind switch
-    {
-        FirebaseParameterKind.Long => Long,
-        FirebaseParameterKind.Double => Double,
-        _ => Text,
-    };
 }
 
 /// <summary>Names the analytics service predefines.</summary>

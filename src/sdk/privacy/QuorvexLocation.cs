@@ -33,6 +33,7 @@ public static class QuorvexLocation
     {
         _country = NotSet;
         _request = null;
+        _requestAddress = "";
     }
 
     /// <summary>Start-up entry once the code is loaded: starts the lookup and binds the query at once.</summary>

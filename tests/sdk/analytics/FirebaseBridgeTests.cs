@@ -18,6 +18,9 @@ public sealed class FirebaseBridgeTests : AnalyticsTest
         Assert.Equal(true, Named(QuorvexEvent.RemoteConfig.FETCHING_COMPLETED).First().Data);
         Assert.Single(Named(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT));
         Assert.DoesNotContain(Lines, l => l.Level > LogLevel.Info);
+        // Consent was given, so collection and ad personalisation are on.
+        Assert.True(ServicesStartup.FirebaseAnalytics!.CollectionEnabled);
+        Assert.Equal("true", ServicesStartup.FirebaseAnalytics.UserProperties[FirebaseNames.AllowAdPersonalizationSignals]);
     }
 
     [Fact]
