@@ -6,7 +6,7 @@ namespace Vextrel.Game.Tests;
 
 /// <summary>
 /// Base of the game's tests: a clean engine, a private data folder, shipped resources of its own (names and the save
-/// pass phrase), and the SDK booted with a scripted mediation service in place of the outside one.
+/// pass phrase), and the SDK booted with a scripted mediation service and a silent attribution service in place of the outside ones.
 /// </summary>
 public abstract class GameTest : Vextrel.Testing.HeadlessTest
 {
@@ -34,6 +34,7 @@ public abstract class GameTest : Vextrel.Testing.HeadlessTest
     {
         UserData.Save(com.quorvex.sdk.SDKConstants.UserDataKeys.USER_CONSENT, true);
         Ads.Install();
+        com.quorvex.sdk.AttributionClients.Install(new SilentAttribution());
         Boot(build, typeof(com.quorvex.sdk.QuorvexSDK).Assembly);
         RunUntil(() => com.quorvex.sdk.QuorvexSDK.IsEventEmitted(com.quorvex.sdk.QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT), 5, "the mediation module's start");
         ScriptedMediation.SetInterstitialPause(false);
