@@ -141,6 +141,19 @@ public sealed class AppTrackingTests : AttributionTest
         Assert.Equal("{}", EventsWithToken("lvl002").Single().GetProperty("callbackParameters").GetRawText());
     }
 
+    [Fact]
+    public void A_configured_facebook_token_turns_interstitial_and_banner_revenue_into_its_own_events()
+    {
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_ADJUST_FACEBOOK_ILRD_EVENT_ID, "fbilrd");
+        BootReady();
+        QuorvexSDK.SendSDKEvent(QuorvexEvent.InternalAnalytics.AD_INT_START, Record(QuorvexAdType.INTERSTITIAL, 0.01));
+        QuorvexSDK.SendSDKEvent(QuorvexEvent.InternalAnalytics.AD_INT_START, Record(QuorvexAdType.INTERSTITIAL, null));
+        QuorvexSDK.SendSDKEvent(QuorvexEvent.InternalAnalytics.AD_REW_START, Record(QuorvexAdType.REWARDED, 0.5));
+        QuorvexSDK.SendSDKEvent(QuorvexEvent.Advertisement.Banner.ON_AD_REVENUE_PAID_EVENT, Record(QuorvexAdType.BANNER, 0.002));
+        Assert.Equal([(0.01, "USD"), (0.002, "USD")],
+            EventsWithToken("fbilrd").Select(e => (e.GetProperty("revenue").GetDouble(), e.GetProperty("currency").GetString())));
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("00000000-0000-0000-0000-000000000000", 0)]
