@@ -57,7 +57,8 @@ public static partial class QuorvexLevelTracking
         var goals = pairs.Select(p => (Token: p.Key, Level: int.Parse(p.Value, NumberStyles.Integer, CultureInfo.InvariantCulture)))
             .OrderBy(g => g.Level).ToList();
         var levelIndex = GlobalData.Get(SDKConstants.GlobalDataKeys.LevelTracking.LEVEL_INDEX);
-        int current = levelIndex.GetData<int>();
+        // A game that could not tell its level has published none: then no goal counts as passed.
+        int current = levelIndex.CurrentState is GlobalData.GlobalDataState.Created or GlobalData.GlobalDataState.Updated ? levelIndex.GetData<int>() : -1;
         _state.RemainingGoals = new Queue<(string, int)>(goals.Where(g => g.Level > current));
         levelIndex.SetListener(HandleUserLevel);
     }

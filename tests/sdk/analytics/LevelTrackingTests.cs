@@ -75,14 +75,15 @@ public sealed class LevelTrackingTests : TrackingTest
     [Theory]
     [InlineData("aaa111=3&bbb222=5", 3, new[] { 5, 5 }, new[] { "bbb222" })]
     [InlineData("bbb222=5&aaa111=3", 1, new[] { 6, 7, 8 }, new[] { "aaa111", "bbb222" })]
-    public void Level_goals_passed_at_set_up_are_dropped_and_one_goal_is_sent_per_change(string goals, int current, int[] changes, string[] tokens)
+    [InlineData("aaa111=0", null, new[] { 0 }, new[] { "aaa111" })]
+    public void Level_goals_passed_at_set_up_are_dropped_and_one_goal_is_sent_per_change(string goals, int? current, int[] changes, string[] tokens)
     {
         BootTracking();
         SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS, goals);
         var sent = new List<string>();
         QuorvexSDK.AddListener(QuorvexEvent.InternalAppTracking.APP_TRACKER_CUSTOM_EVENT, (Action<object>)(p =>
             sent.Add((((string, Dictionary<string, object>?, Dictionary<string, object>?))p).Item1)), 0);
-        GlobalData.Set(SDKConstants.GlobalDataKeys.LevelTracking.LEVEL_INDEX, current);
+        if (current != null) GlobalData.Set(SDKConstants.GlobalDataKeys.LevelTracking.LEVEL_INDEX, current.Value);
         QuorvexSDK.TrackLevelStart();
         foreach (var level in changes) GlobalData.Set(SDKConstants.GlobalDataKeys.LevelTracking.LEVEL_INDEX, level);
         Assert.Equal(tokens, sent);
