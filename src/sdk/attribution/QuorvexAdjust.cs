@@ -39,7 +39,7 @@ public static class QuorvexAdjust
         var client = adjust;
         if (client == null)
         {
-            QuorvexSDK.LogError("[QuorvexAdjust] No attribution client is installed; attribution stays off.");
+            QuorvexSDK.Log("[QuorvexAdjust] No attribution client is installed in this build; attribution stays off.");
             return;
         }
         var options = new AttributionStartOptions(SDKConfig.GetConfigSafe(SDKConfig.SDKConfigKeys.STR_ADJUST_APP_TOKEN, ""))
