@@ -15,10 +15,10 @@ public static class QuorvexAdjust
     const string EVENT_FAILURE_REPORT = "QuorvexAdjust.OnEventFailure";
     const string AD_REVENUE_SOURCE = "ironsource_sdk";
 
-    static string _adjustUCSID = "";
+    static string? _adjustUCSID;
 
     /// <summary>A new run has read no consent-status token yet.</summary>
-    internal static void Reset() => _adjustUCSID = "";
+    internal static void Reset() => _adjustUCSID = null;
 
     /// <summary>The installed client, or null when the build has none.</summary>
     public static IAttributionClient? adjust => AttributionClients.Adjust;

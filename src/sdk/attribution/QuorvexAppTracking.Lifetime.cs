@@ -8,10 +8,9 @@ public static partial class QuorvexAppTracking
     const double _0_001_TILL = 0.05;
     const double _0_002_TILL = 0.1;
     const double _0_005_TILL = 0.6;
-    public const string LAST_SENT_EST_LTV = "_lastSentEstLTV";
+    public const string LAST_SENT_EST_LTV = "_state.LastSentEstLTV";
     public const string EVENT_PREFIX = "TL_conv_est_";
 
-    static double _lastSentEstLTV;
     static readonly Dictionary<string, object> _firebaseOnly = new() { ["SelectedPlatforms"] = new[] { SDKConstants.AnalyticPlatforms.FIREBASE } };
 
     /// <summary>After any per-type estimate is saved: stores their sum and sends the conversion-estimate steps it passed.</summary>
@@ -26,7 +25,7 @@ public static partial class QuorvexAppTracking
     public static void SendEstLTVUpdatedEvents(double estLTV)
     {
         double v = ProcessDouble(estLTV);
-        double t = Math.Round(_lastSentEstLTV + IncreaseAmount(_lastSentEstLTV), 3);
+        double t = Math.Round(_state.LastSentEstLTV + IncreaseAmount(_state.LastSentEstLTV), 3);
         while (v >= t)
         {
             SendAnalyticEstLTVEventAndUpdateLastSent(t);
@@ -56,7 +55,7 @@ public static partial class QuorvexAppTracking
     {
         string name = EVENT_PREFIX + value.ToString("F3", CultureInfo.InvariantCulture).Replace('.', 'f');
         QuorvexSDK.SendAnalyticEvent(name, null, _firebaseOnly);
-        _lastSentEstLTV = value;
+        _state.LastSentEstLTV = value;
         UserData.Save(LAST_SENT_EST_LTV, value);
     }
 }

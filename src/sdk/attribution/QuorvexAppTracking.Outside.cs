@@ -58,15 +58,15 @@ public static partial class QuorvexAppTracking
     {
         var token = SDKConfig.GetConfigSafe(SDKConfig.SDKConfigKeys.STR_ADJUST_FACEBOOK_ILRD_EVENT_ID, "");
         if (string.IsNullOrEmpty(token)) return;
-        _facebookILRDEvent = new AppTrackingEvent(token);
+        _state.FacebookILRDEvent = new AppTrackingEvent(token);
         QuorvexSDK.AddListener(QuorvexEvent.InternalAnalytics.AD_INT_START, (Action<object>)TrackFacebookRevenue);
         QuorvexSDK.AddListener(QuorvexEvent.Advertisement.Banner.ON_AD_REVENUE_PAID_EVENT, (Action<object>)TrackFacebookRevenue);
     }
 
     static void TrackFacebookRevenue(object payload)
     {
-        if (_facebookILRDEvent == null || ((QuorvexAdInfo)payload).Revenue is not { } revenue) return;
-        _facebookILRDEvent.setRevenue(revenue, "USD");
-        QuorvexAdjust.TrackEvent(_facebookILRDEvent, null);
+        if (_state.FacebookILRDEvent == null || ((QuorvexAdInfo)payload).Revenue is not { } revenue) return;
+        _state.FacebookILRDEvent.setRevenue(revenue, "USD");
+        QuorvexAdjust.TrackEvent(_state.FacebookILRDEvent, null);
     }
 }

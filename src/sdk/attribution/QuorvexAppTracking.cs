@@ -20,9 +20,6 @@ public static partial class QuorvexAppTracking
     static readonly string[] GameProgressKeys = ["LevelIndex", "LevelTag", "TriggerAction", "PrevOppLevelIndex"];
 
     static readonly Dictionary<string, object> _options_WithProgressTracking = new() { ["WithGameProgress"] = true };
-    static QuorvexAdInfo? _lastBannerData;
-    static string? _ironSourceAppWiseUserID = NOT_SET;
-    static string? _adjustAdID = NOT_SET;
     static readonly (string Option, Action<Dictionary<string, object>, object?> Apply)[] _optionalExecutions =
     [
         ("WithGameProgress", static (parameters, value) =>
@@ -30,25 +27,26 @@ public static partial class QuorvexAppTracking
             if (value is true) DictionaryUtilities.AddRange(parameters, GameProgressSubset(), DictionaryUtilities.ConflictMode.SKIP);
         }),
     ];
-    static Timer _timer = new();
-    // What this process last asked the analytics side to store, per lifetime-value and count property. Until an update
-    // is applied and saved the stored value lags behind, and an increment built on it would drop the one before.
-    static readonly Dictionary<string, double> _requestedValues = new();
-    static readonly Dictionary<string, int> _requestedCounts = new();
-    static AppTrackingEvent? _facebookILRDEvent;
+
+    /// <summary>What one run has learnt from the tracker and the mediation module; a reset starts before any ad.</summary>
+    sealed class State
+    {
+        public QuorvexAdInfo? LastBannerData;
+        public string? IronSourceAppWiseUserID = NOT_SET;
+        public string? AdjustAdID = NOT_SET;
+        public Timer Timer = new();
+        // What this process last asked the analytics side to store, per lifetime-value and count property. Until an
+        // update is applied and saved the stored value lags behind, and an increment built on it would drop the one before.
+        public readonly Dictionary<string, double> RequestedValues = new();
+        public readonly Dictionary<string, int> RequestedCounts = new();
+        public AppTrackingEvent? FacebookILRDEvent;
+        public double LastSentEstLTV;
+    }
+
+    static State _state = new();
 
     /// <summary>A new run starts before any ad, with nothing read from the tracker or the mediation module.</summary>
-    internal static void ResetState()
-    {
-        _lastBannerData = null;
-        _ironSourceAppWiseUserID = NOT_SET;
-        _adjustAdID = NOT_SET;
-        _timer = new Timer();
-        _facebookILRDEvent = null;
-        _lastSentEstLTV = 0;
-        _requestedValues.Clear();
-        _requestedCounts.Clear();
-    }
+    internal static void ResetState() => _state = new();
 
     [Startup(StartupStage.BeforeFirstScene)]
     public static void Init()
@@ -71,16 +69,16 @@ public static partial class QuorvexAppTracking
         if (QuorvexSDK.IsEventEmitted(QuorvexEvent.InternalAppTracking.APP_TRACKER_INITIALIZED)) OnAppTrackerInitialized();
         else QuorvexSDK.AddListener(QuorvexEvent.InternalAppTracking.APP_TRACKER_INITIALIZED, OnAppTrackerInitialized, 0);
         QuorvexSDK.DoIfOrWhenOccured(QuorvexEvent.Advertisement.ON_SDK_INITIALIZED_EVENT,
-            static () => _ironSourceAppWiseUserID = UserData.Load<string?>(SDKConstants.UserDataKeys.USER_APP_WISE_UID, null));
+            static () => _state.IronSourceAppWiseUserID = UserData.Load<string?>(SDKConstants.UserDataKeys.USER_APP_WISE_UID, null));
         QuorvexSDK.DoIfOrWhenOccured(QuorvexEvent.InternalAppTracking.APP_TRACKER_INITIALIZED,
-            static () => _adjustAdID = UserData.Load<string?>(Props.USER_TRACKER_UID, null));
+            static () => _state.AdjustAdID = UserData.Load<string?>(Props.USER_TRACKER_UID, null));
     }
 
     public static void OnAppTrackerInitialized()
     {
         HandleInformationFlowConsent();
-        _lastSentEstLTV = UserData.Load(LAST_SENT_EST_LTV, -0.001);
-        _timer.SetDuration(float.MaxValue).Start();
+        _state.LastSentEstLTV = UserData.Load(LAST_SENT_EST_LTV, -0.001);
+        _state.Timer.SetDuration(float.MaxValue).Start();
     }
 
     static Dictionary<string, object> GameProgressSubset() =>
@@ -98,7 +96,7 @@ public static partial class QuorvexAppTracking
     static void AdIntMissedOppHandler() => QuorvexSDK.SendAnalyticEvent(SDKConstants.AdTrackingEvents.Interstitial.M_OPP_INT, null, _options_WithProgressTracking);
     static void IntOppCallbackHandler() => HandleAdOppTracking(AdType.Interstitial);
     static void RewOppCallbackHandler() => HandleAdOppTracking(AdType.Rewarded);
-    static void BannerStartCallbackHandler(object record) => _lastBannerData = (QuorvexAdInfo)record;
+    static void BannerStartCallbackHandler(object record) => _state.LastBannerData = (QuorvexAdInfo)record;
     static void IntStartCallbackHandler(object record) => HandleAdStartTracking((QuorvexAdInfo)record, AdType.Interstitial);
     static void RewStartCallbackHandler(object record) => HandleAdStartTracking((QuorvexAdInfo)record, AdType.Rewarded);
     static void OnImpressionDataReady(object impressionData) => QuorvexAdjust.TrackRevenue((QuorvexAdImpressionData)impressionData);
@@ -108,7 +106,7 @@ public static partial class QuorvexAppTracking
         var record = (QuorvexAdInfo)payload;
         AddToValue(Props.EST_LTV_BANNER, record.Revenue ?? 0);
         QuorvexSDK.SendSDKEvent(QuorvexEvent.InternalAnalytics.ROAS, record);
-        if (_lastBannerData != null) HandleAdStartTracking(_lastBannerData, AdType.Banner);
+        if (_state.LastBannerData != null) HandleAdStartTracking(_state.LastBannerData, AdType.Banner);
     }
 
     /// <summary>An attribution event by token from any module; the "WithGameProgress" option adds the game's progress.</summary>
@@ -172,8 +170,8 @@ public static partial class QuorvexAppTracking
         trackingEvent.addCallbackParameter("precision", adInfo.Precision);
         trackingEvent.addCallbackParameter("encryptedCPM", adInfo.EncryptedCPM);
         trackingEvent.addCallbackParameter("impSource", adInfo.ImpressionSource);
-        trackingEvent.addCallbackParameter("is_user_id", _ironSourceAppWiseUserID ?? "");
-        trackingEvent.addCallbackParameter("adjust_ad_id", _adjustAdID ?? "");
+        trackingEvent.addCallbackParameter("is_user_id", _state.IronSourceAppWiseUserID ?? "");
+        trackingEvent.addCallbackParameter("adjust_ad_id", _state.AdjustAdID ?? "");
         if (adInfo.Revenue is { } paid) trackingEvent.addCallbackParameter("revenue", paid.ToString("F6", CultureInfo.InvariantCulture));
         if (adInfo.LifetimeRevenue is { } lifetime) trackingEvent.addCallbackParameter("lifetimeRevenue", lifetime.ToString("F6", CultureInfo.InvariantCulture));
         trackingEvent.addCallbackParameter("UserLTV", string.Format("{0:F6}", UserData.Load(Props.EST_LTV_ALL, 0d)));
@@ -187,8 +185,8 @@ public static partial class QuorvexAppTracking
         report["instanceName"] = adInfo.InstanceName;
         report["instanceId"] = adInfo.InstanceId;
         report["impSource"] = adInfo.ImpressionSource;
-        report["is_user_id"] = _ironSourceAppWiseUserID ?? "";
-        report["adjust_ad_id"] = _adjustAdID ?? "";
+        report["is_user_id"] = _state.IronSourceAppWiseUserID ?? "";
+        report["adjust_ad_id"] = _state.AdjustAdID ?? "";
         QuorvexSDK.SendAnalyticEvent(startReport + "_IronSource", report, _options_WithProgressTracking);
         if (adInfo.Revenue != null) QuorvexSDK.SendSDKEvent(QuorvexEvent.InternalAnalytics.ROAS, adInfo);
     }
@@ -217,10 +215,10 @@ public static partial class QuorvexAppTracking
             : QuorvexSDK.IsRewardedAdReady() ? "showed" : "notFilled";
         var parameters = new Dictionary<string, object>
         {
-            [count == 0 ? "first" : "gap"] = _timer.ElapsedTime.ToString("0.00", CultureInfo.InvariantCulture),
+            [count == 0 ? "first" : "gap"] = _state.Timer.ElapsedTime.ToString("0.00", CultureInfo.InvariantCulture),
             ["status"] = status,
-            ["is_user_id"] = _ironSourceAppWiseUserID ?? "",
-            ["adjust_ad_id"] = _adjustAdID ?? "",
+            ["is_user_id"] = _state.IronSourceAppWiseUserID ?? "",
+            ["adjust_ad_id"] = _state.AdjustAdID ?? "",
         };
         // One dictionary for both: the app-tracking path adds the game's progress to it before the report is sent.
         QuorvexSDK.SendAppTrackingEvent(token, parameters, _options_WithProgressTracking);
@@ -230,15 +228,15 @@ public static partial class QuorvexAppTracking
 
     static void AddToValue(string property, double amount)
     {
-        double value = (_requestedValues.TryGetValue(property, out var requested) ? requested : UserData.Load(property, 0d)) + amount;
-        _requestedValues[property] = value;
+        double value = (_state.RequestedValues.TryGetValue(property, out var requested) ? requested : UserData.Load(property, 0d)) + amount;
+        _state.RequestedValues[property] = value;
         QuorvexSDK.UpdateUserProperty(property, value);
     }
 
     static void AddToCount(string property)
     {
-        int value = (_requestedCounts.TryGetValue(property, out var requested) ? requested : UserData.Load(property, 0)) + 1;
-        _requestedCounts[property] = value;
+        int value = (_state.RequestedCounts.TryGetValue(property, out var requested) ? requested : UserData.Load(property, 0)) + 1;
+        _state.RequestedCounts[property] = value;
         QuorvexSDK.UpdateUserProperty(property, value);
     }
 

@@ -22,32 +22,34 @@ public static class QuorvexLocation
     public const int MaxBodyBytes = 1024;
     public const int MaxCountryLength = 64;
 
-    static string _country = NotSet;
-    static Task<string>? _request;
-    static string _requestAddress = "";
 
     /// <summary>How long the request may take in all; shorter in tests.</summary>
     internal static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    internal static void Reset()
+    /// <summary>The country of this run and the lookup under way; a reset starts before any lookup.</summary>
+    sealed class State
     {
-        _country = NotSet;
-        _request = null;
-        _requestAddress = "";
+        public string Country = NotSet;
+        public Task<string>? Request;
+        public string RequestAddress = "";
     }
+
+    static State _state = new();
+
+    internal static void Reset() => _state = new();
 
     /// <summary>Start-up entry once the code is loaded: starts the lookup and binds the query at once.</summary>
     [Startup(StartupStage.CodeLoaded)]
     public static void EarlyBind()
     {
         FetchCountry();
-        QuorvexSDK.FunctionBinder.Bind(QuorvexSDK.SDKQuery.IPLocation.GET_IP_LOCATION, (Func<object?>)(() => _country));
+        QuorvexSDK.FunctionBinder.Bind(QuorvexSDK.SDKQuery.IPLocation.GET_IP_LOCATION, (Func<object?>)(() => _state.Country));
     }
 
     static void FetchCountry()
     {
-        _country = UserData.Load(SDKConstants.Location.USER_LOCATION, NotSet);
-        if (_country != NotSet && _country != NoCountry) return;
+        _state.Country = UserData.Load(SDKConstants.Location.USER_LOCATION, NotSet);
+        if (_state.Country != NotSet && _state.Country != NoCountry) return;
         var setting = SDKConfig.GetModuleSetting(AddressSetting, LocalServiceAddress);
         if (setting == LocalServiceAddress && IPLocationService.LocalAddress == null)
         {
@@ -61,8 +63,8 @@ public static class QuorvexLocation
             Finish(null, problem);
             return;
         }
-        _requestAddress = address.ToString();
-        _request = Task.Run(() => Request(address));
+        _state.RequestAddress = address.ToString();
+        _state.Request = Task.Run(() => Request(address));
         QuorvexSDK.AddListener(QuorvexEvent.Unity.ON_UPDATE, TakeUpAnswer);
     }
 
@@ -130,12 +132,12 @@ public static class QuorvexLocation
 
     static void TakeUpAnswer()
     {
-        var request = _request;
+        var request = _state.Request;
         if (request == null || !request.IsCompleted) return;
         QuorvexSDK.RemoveListener(QuorvexEvent.Unity.ON_UPDATE, TakeUpAnswer);
-        _request = null;
+        _state.Request = null;
         if (request.IsCompletedSuccessfully) Finish(request.Result, "");
-        else Finish(null, $"{_requestAddress}: {request.Exception?.GetBaseException().Message}");
+        else Finish(null, $"{_state.RequestAddress}: {request.Exception?.GetBaseException().Message}");
     }
 
     /// <summary>A valid country is kept and stored; a failure only logs and leaves what was stored. Both are announced.</summary>
@@ -143,8 +145,8 @@ public static class QuorvexLocation
     {
         if (country != null)
         {
-            _country = country;
-            UserData.Save(SDKConstants.Location.USER_LOCATION, _country);
+            _state.Country = country;
+            UserData.Save(SDKConstants.Location.USER_LOCATION, _state.Country);
         }
         else
         {
