@@ -15,6 +15,8 @@ public sealed class GameRunTests() : ShippedSceneTest("vextrel-game-run")
         var host = Boot(11, () => { GameScene.Build(); new SceneObject("Autopilot").AddComponent<Autopilot>(); },
             m => { if (m.Level is LogLevel.Error or LogLevel.Exception) problems.Add(m.Text); });
         UIManager.Instance!.OpenedPanel += t => screens.Add(t);
+        var sounds = new HashSet<string>();
+        Audio.Played += n => sounds.Add(n);
 
         // Ninety seconds, and longer (up to five minutes) when the autopilot's player has not died yet.
         host.RunSeconds(90);
@@ -26,5 +28,12 @@ public sealed class GameRunTests() : ShippedSceneTest("vextrel-game-run")
         Assert.Equal("vextrel", GameManager.Instance!.player!.humanName);
         Assert.True(SaveManager.Instance!.GetPlayCount() >= 2);
         Assert.Equal(GameManager.Instance.gameConfigs.spawnHumanCount, GameManager.Instance.humanList.Count);
+
+        // The sounds made at start-up are played by the game, and a headless run never opens an audio device.
+        foreach (var name in new[] { GameSounds.Pickup, GameSounds.SpearKill, GameSounds.Combo, GameSounds.LevelUp, GameSounds.Death, GameSounds.Splash, GameSounds.Button })
+            Assert.True(Audio.IsRegistered(name), name);
+        Assert.Contains(GameSounds.Button, sounds);
+        Assert.Contains(GameSounds.Pickup, sounds);
+        Assert.IsType<SilentAudio>(Audio.Service);
     }
 }

@@ -1,6 +1,6 @@
 using Vextrel.Game;
 
-namespace Vextrel.App.Audio;
+namespace Vextrel.App.Sound;
 
 /// <summary>
 /// The match's sound effects, synthesised here from tones, sweeps and noise: no sample files. Registered with the
@@ -22,7 +22,7 @@ public static class SoundBank
         Register(GameSounds.Button, Button());
     }
 
-    static void Register(string name, float[] samples) => Engine.Audio.Register(new SoundClip(name, samples, Rate));
+    static void Register(string name, float[] samples) => Audio.Register(new SoundClip(name, samples, Rate));
 
     /// <summary>A bright rising blip.</summary>
     static float[] Pickup() => Render(0.09f, (t, d) => Sine(Sweep(t, d, 900, 1500)) * Decay(t, 30) * 0.35f);
