@@ -1,4 +1,5 @@
 #if DEVELOPER_TOOLS
+using com.quorvex.sdk.Internal;
 using Vextrel.Game;
 #endif
 
@@ -7,7 +8,7 @@ namespace Vextrel.App;
 /// <summary>The developer tools the command line can open when the game starts.</summary>
 internal static class DevTools
 {
-    static readonly string[] Names = ["tuning"];
+    static readonly string[] Names = ["tuning", "events", "fps", "timescale"];
 
     /// <summary>Checks one "--open" value: a tool's name, optionally followed by "@" and the seconds to wait before opening it.</summary>
     public static string Check(string value)
@@ -47,7 +48,13 @@ internal static class DevTools
 #if DEVELOPER_TOOLS
     static void Open(string name)
     {
-        if (name == "tuning") ConfigManager.Instance?.ShowConfigs();
+        switch (name)
+        {
+            case "tuning": ConfigManager.Instance?.ShowConfigs(); break;
+            case "events": Debugging.ShowAnalyticEvents(); break;
+            case "fps": if (!Debugging.IsFpsShown) Debugging.ToggleFPSCounter(); break;
+            case "timescale": if (!Debugging.IsTimeScaleShown) Debugging.TimeScale(); break;
+        }
     }
 #endif
 }

@@ -43,4 +43,13 @@ internal sealed class DesktopPlatform : IPlatformServices
 
     public void ShowAlert(string title, string message, string positiveButton, string negativeButton, Action<bool> onAnswer) =>
         _host.Alerts.Show(title, message, positiveButton, negativeButton, onAnswer);
+
+    /// <summary>A desktop resolution is the window's size, kept within the monitor; the host reports the new size next frame.</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int maxW = mw > 160 ? mw : int.MaxValue, maxH = mh > 160 ? mh : int.MaxValue;
+        Raylib.SetWindowSize(Math.Clamp(width, 160, maxW), Math.Clamp(height, 160, maxH));
+    }
 }

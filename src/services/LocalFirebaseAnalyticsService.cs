@@ -67,6 +67,14 @@ public sealed class LocalFirebaseAnalyticsService : IFirebaseAnalyticsClient
         });
     }
 
+    public FirebaseLogLevel LogLevel { get; private set; } = FirebaseLogLevel.Info;
+
+    public void SetLogLevel(FirebaseLogLevel level)
+    {
+        LogLevel = level;
+        _recorder.Record(nameof(SetLogLevel), level.ToString());
+    }
+
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {
         CollectionEnabled = enabled;

@@ -115,6 +115,13 @@ public sealed partial class LocalMediationService : IMediationClient, IAdQuality
         _testSuite.Describe = DescribeForTestSuite;
     }
 
+    public void ValidateIntegration()
+    {
+        _recorder.Record(nameof(ValidateIntegration));
+        Log.Info($"[LocalMediationService] Integration: {(_initialized ? "initialised" : "not initialised")}; "
+            + $"interstitial {_interstitial.State}, rewarded {_rewarded.State}, banner {(_bannerLoaded ? "loaded" : "not loaded")}; adapters: local test ads only.");
+    }
+
     string DescribeForTestSuite() => TestSuiteScreen.Lines(
         ("Initialised", _initialized ? "yes" : "no"),
         ("Interstitial", _interstitial.State + (_interstitial.Info is { } i ? $" ({i.AdNetwork}, {i.Revenue:0.0000} USD)" : "")),

@@ -9,6 +9,8 @@ public interface IPlatformServices
     void Quit();
     /// <summary>Shows a modal two-button alert and calls <paramref name="onAnswer"/> with true for the positive button.</summary>
     void ShowAlert(string title, string message, string positiveButton, string negativeButton, Action<bool> onAnswer);
+    /// <summary>Asks for a drawing surface of this size; a device without windows takes it at once.</summary>
+    void SetResolution(int width, int height, bool fullScreen) => Screen.Set(width, height, Screen.Dpi);
 }
 
 /// <summary>The device services as the engine exposes them.</summary>

@@ -33,5 +33,13 @@ public static class Screen
         if (changed) s.Resized?.Invoke();
     }
 
+    /// <summary>
+    /// Asks the device for a surface of <paramref name="width"/> × <paramref name="height"/> pixels (a window resized on
+    /// a desktop, where <paramref name="fullScreen"/> is not taken); <see cref="Width"/> and <see cref="Height"/> follow
+    /// when the host reports the new surface.
+    /// </summary>
+    public static void SetResolution(int width, int height, bool fullScreen) =>
+        Platform.Services.SetResolution(Math.Max(1, width), Math.Max(1, height), fullScreen);
+
     internal static void Reset() => _state = new();
 }

@@ -26,6 +26,8 @@ public interface IMediationClient
     bool IsInterstitialReady();
     bool IsRewardedVideoAvailable();
     void LaunchTestSuite();
+    /// <summary>Checks the integration (keys, ad units, adapters) and reports what it found in the log.</summary>
+    void ValidateIntegration();
 
     event Action? InitializationCompleted;
     event Action<MediationImpressionData>? ImpressionDataReady;

@@ -54,7 +54,11 @@ public interface IFirebaseAnalyticsClient
     void LogEvent(string name, FirebaseParameter[] parameters);
     void SetUserProperty(string name, string? value);
     void SetAnalyticsCollectionEnabled(bool enabled);
+    void SetLogLevel(FirebaseLogLevel level);
 }
+
+/// <summary>How much the analytics client writes to the device log.</summary>
+public enum FirebaseLogLevel { Verbose, Debug, Info, Warning, Error, Assert }
 
 /// <summary>One remote value as the service holds it: text that reads as a double, a 64-bit integer or a boolean.</summary>
 public sealed class RemoteConfigValue(string text)

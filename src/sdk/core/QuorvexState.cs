@@ -39,6 +39,9 @@ internal static class QuorvexState
         ("rating", RatingSystem.Reset),
         ("review clients", ReviewClients.Reset),
         ("popups", com.quorvex.ingamepopups.InGamePopups.Reset),
+#if DEVELOPER_TOOLS
+        ("debug overlay", Internal.Debugging.Reset),
+#endif
         ("timers", Timer.ResetCache),
         ("runtime", QuorvexRuntime.Reset),
         ("routine runner", QuorvexCoroutineRunner.Reset),

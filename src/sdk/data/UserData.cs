@@ -114,7 +114,7 @@ public sealed partial class UserData
     }
 
     /// <summary>Deletes the file and all preferences, then quits. Kept for calls by name from the developer console.</summary>
-    private static void DeleteUserData()
+    internal static void DeleteUserData()
     {
         var store = Instance;
         // Later saves, focus losses and pauses must not write the deleted data back.
