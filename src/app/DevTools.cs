@@ -8,7 +8,7 @@ namespace Vextrel.App;
 /// <summary>The developer tools the command line can open when the game starts.</summary>
 internal static class DevTools
 {
-    static readonly string[] Names = ["tuning", "events", "fps", "timescale"];
+    static readonly string[] Names = ["tuning", "config", "events", "fps", "timescale"];
 
     /// <summary>Checks one "--open" value: a tool's name, optionally followed by "@" and the seconds to wait before opening it.</summary>
     public static string Check(string value)
@@ -51,6 +51,7 @@ internal static class DevTools
         switch (name)
         {
             case "tuning": ConfigManager.Instance?.ShowConfigs(); break;
+            case "config": Debugging.ShowConfigValues(); break;
             case "events": Debugging.ShowAnalyticEvents(); break;
             case "fps": if (!Debugging.IsFpsShown) Debugging.ToggleFPSCounter(); break;
             case "timescale": if (!Debugging.IsTimeScaleShown) Debugging.TimeScale(); break;

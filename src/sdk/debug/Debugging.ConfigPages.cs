@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using com.quorvex.ingamepopups;
 
 namespace com.quorvex.sdk.Internal;
 
@@ -31,6 +32,25 @@ public static partial class Debugging
         }
         if (inPage > 0) pages.Add(page.ToString());
         return pages;
+    }
+
+    public const string ConfigTitleFormat = "SDK Configuration[{0}/{1}]";
+    // Automatic sizing may shrink a long value, down to a size still read on a phone; the popup scrolls the rest.
+    const float MinPageFontSize = 30;
+
+    /// <summary>Shows the first configuration page in a popup; "Next" and "Prev" close it and show the page beside it.</summary>
+    public static void ShowConfigValues() => ShowConfigPage(ConfigPages(), 0);
+
+    static InGamePopup ShowConfigPage(List<string> pages, int index)
+    {
+        var buttons = new List<ButtonInfo>(2);
+        if (index + 1 < pages.Count) buttons.Add(new ButtonInfo("Next", () => ShowConfigPage(pages, index + 1)));
+        if (index > 0) buttons.Add(new ButtonInfo("Prev", () => ShowConfigPage(pages, index - 1)));
+        return InGamePopups.ShowPopup(
+            new TitleInfo(string.Format(CultureInfo.InvariantCulture, ConfigTitleFormat, index + 1, pages.Count)),
+            new ContentInfo(pages[index], label => { label.AutoSize = true; label.WordWrap = true; label.MinFontSize = MinPageFontSize; }),
+            new ButtonInfo("Close"),
+            buttons);
     }
 
     static string ValueText(SDKConfig.SDKConfigKeys key)

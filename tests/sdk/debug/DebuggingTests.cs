@@ -1,4 +1,5 @@
 using System.Numerics;
+using com.quorvex.ingamepopups;
 using com.quorvex.sdk.Internal;
 using Quorvex.Services;
 
@@ -40,6 +41,45 @@ public sealed class DebuggingTests : MediationTest
         Assert.DoesNotContain("very-secret-value", all);
         Assert.Contains("STR_GAMEANALYTICS_SECRET_KEY_ANDROID :\n" + Debugging.SecretSetMask, all);
         Assert.Contains("STR_GAMEANALYTICS_SECRET_KEY_IOS :\n" + Debugging.SecretUnsetMask, all);
+    }
+
+    static InGamePopup OpenPopup() => Assert.Single(Scene.FindAll<InGamePopup>(), p => !p.SceneObject.IsDestroyed && p.SceneObject.ActiveSelf);
+
+    static List<Button> ButtonsOf(InGamePopup popup) =>
+        popup.ButtonsField.SceneObject.GetComponentsInChildren<Button>().Where(b => b.SceneObject.ActiveSelf).ToList();
+
+    static List<string> LabelsOf(InGamePopup popup) => ButtonsOf(popup).Select(b => b.GetComponentInChildren<Label>()!.Text).ToList();
+
+    static void Press(InGamePopup popup, string label) => ButtonsOf(popup).Single(b => b.GetComponentInChildren<Label>()!.Text == label).OnClick.Invoke();
+
+    [Fact]
+    public void The_configuration_popup_pages_forward_and_back_with_next_prev_and_close()
+    {
+        BootSdk();
+        Debugging.ShowConfigValues();
+        Host.RunFrame();
+        var popup = OpenPopup();
+        Assert.Equal("SDK Configuration[1/11]", popup.TitleText.Text);
+        Assert.Equal(Debugging.ConfigPages()[0], popup.ContentText.Text);
+        Assert.True(popup.ContentText.AutoSize && popup.ContentText.WordWrap);
+        Assert.Equal(["Next", "Close"], LabelsOf(popup));
+
+        Press(popup, "Next");
+        Host.RunFrame();
+        popup = OpenPopup();
+        Assert.Equal("SDK Configuration[2/11]", popup.TitleText.Text);
+        Assert.Equal(["Next", "Prev", "Close"], LabelsOf(popup));
+        Press(popup, "Prev");
+        Host.RunFrame();
+        Assert.Equal("SDK Configuration[1/11]", OpenPopup().TitleText.Text);
+
+        for (int i = 0; i < 10; i++) { Press(OpenPopup(), "Next"); Host.RunFrame(); }
+        popup = OpenPopup();
+        Assert.Equal("SDK Configuration[11/11]", popup.TitleText.Text);
+        Assert.Equal(["Prev", "Close"], LabelsOf(popup));
+        Press(popup, "Close");
+        Host.RunFrame();
+        Assert.DoesNotContain(Scene.FindAll<InGamePopup>(), p => !p.SceneObject.IsDestroyed && p.SceneObject.ActiveSelf);
     }
 
     [Theory]
