@@ -79,6 +79,7 @@ public sealed class ScriptedMediation : IMediationClient, IAdQualityClient
     public void HideBanner() { }
     public void DestroyBanner() { }
     public void LaunchTestSuite() { }
+    public void ValidateIntegration() { }
 
     public void ShowInterstitial(string placementName) => InterstitialShows++;
 
