@@ -8,6 +8,25 @@ namespace Vextrel.App.Tests;
 public sealed class TuningToolRunTests() : ShippedSceneTest("vextrel-tuning-run")
 {
     [Fact]
+    public void The_closed_tool_leaves_the_menus_buttons_to_the_menu()
+    {
+        var host = Boot(5, GameScene.Build);
+        host.RunFrames(5);
+        var menu = UIManager.Instance!.mainPanel!;
+        foreach (var button in new Selectable?[] { menu.playButton, menu.settingsButton })
+        {
+            var hit = EventSystem.Raycast(button!.RectTransform.ScreenRect.Center);
+            Assert.True(hit != null && Within(hit.Transform, button.Transform), $"{button.Name} is covered by {hit?.Name}");
+        }
+    }
+
+    static bool Within(Transform? t, Transform of)
+    {
+        for (; t != null; t = t.Parent) if (t == of) return true;
+        return false;
+    }
+
+    [Fact]
     public void Saving_mid_match_restarts_the_game_with_the_saved_values_and_play_goes_on_without_errors()
     {
         var problems = new List<string>();

@@ -175,7 +175,7 @@ public sealed class ConfigManager : Component
         if (GetComponent<Canvas>() is { } canvas && canvas.ScaleMode == CanvasScaleMode.ConstantPixelSize) canvas.ScaleFactor = _look.Unit;
         _layout = ToolLayout.For(Screen.Width, Screen.Height, _look);
         Place(showConfigButton, _layout.Corner);
-        Place(hideConfigButton, _layout.Corner);
+        Place(hideConfigButton, _layout.Close);
         Place(hierarchyButton, _layout.Tab(0));
         Place(inspectorButton, _layout.Tab(1));
         Place(configsButton, _layout.Tab(2));

@@ -28,7 +28,7 @@ public static class ConfigToolBuilder
         tool.hierarchyBlocker = hierarchyBlocker;
         tool.inspectorBlocker = inspectorBlocker;
         tool.dialogBlocker = dialogBlocker;
-        tool.showConfigButton = Button("ShowConfigButton", root, "TUNE", new Color(0.12f, 0.14f, 0.2f, 0.55f));
+        tool.showConfigButton = Button("ShowConfigButton", root, "TUNE", new Color(0.12f, 0.14f, 0.2f, 0.5f));
         tool.hideConfigButton = Button("HideConfigButton", root, "CLOSE", new Color(0.75f, 0.25f, 0.3f, 0.95f));
         tool.hierarchyButton = Button("HierarchyButton", panels, "Hierarchy", new Color(0.22f, 0.25f, 0.33f, 0.95f));
         tool.inspectorButton = Button("InspectorButton", panels, "Inspector", new Color(0.22f, 0.25f, 0.33f, 0.95f));

@@ -193,7 +193,7 @@ public sealed class RuntimeInspector : Component
     static (Rect Label, Rect Value) Split(Rect row, int depth, ToolLook look)
     {
         var r = Indent(row, depth, look);
-        float labelWidth = r.Width * 0.55f;
+        float labelWidth = r.Width * 0.5f;
         return (new Rect(r.X, r.Y, labelWidth, r.Height), new Rect(r.X + labelWidth, r.Y, r.Width - labelWidth, r.Height));
     }
 

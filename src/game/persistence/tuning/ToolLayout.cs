@@ -1,7 +1,7 @@
 namespace Vextrel.Game;
 
-/// <summary>Where the tuning tool's parts sit on a screen: the corner button, the tab row and the two windows.</summary>
-internal readonly record struct ToolLayout(Rect Corner, Rect Tabs, Rect Hierarchy, Rect Inspector)
+/// <summary>Where the tuning tool's parts sit on a screen: the button that opens it, the close button, the tab row and the two windows.</summary>
+internal readonly record struct ToolLayout(Rect Corner, Rect Close, Rect Tabs, Rect Hierarchy, Rect Inspector)
 {
     public Rect Tab(int index)
     {
@@ -16,19 +16,22 @@ internal readonly record struct ToolLayout(Rect Corner, Rect Tabs, Rect Hierarch
     public static ToolLayout For(float width, float height, ToolLook look)
     {
         float u = look.Unit, margin = 8 * u, bar = 36 * u;
-        var corner = new Rect(width - margin - 84 * u, margin + 64 * u, 84 * u, bar);
-        float top = corner.YMax + margin;
-        var tabs = new Rect(margin, corner.Y, corner.X - 2 * margin, bar);
+        // The button that opens the tool hugs the left edge below the HUD, clear of the screens' own corner buttons;
+        // once open, the tab row runs along the top.
+        var corner = new Rect(0, height * 0.22f, 64 * u, bar);
+        var tabs = new Rect(margin, margin + 64 * u, width - 2 * margin - 92 * u, bar);
+        var close = new Rect(width - margin - 84 * u, tabs.Y, 84 * u, bar);
+        float top = tabs.YMax + margin;
         // The bottom keeps clear of a banner ad.
         float h = height - top - margin - 56 * u;
         if (width > height * 1.1f)
         {
             float hw = (width - 3 * margin) * 0.38f;
-            return new ToolLayout(corner, tabs, new Rect(margin, top, hw, h), new Rect(2 * margin + hw, top, width - 3 * margin - hw, h));
+            return new ToolLayout(corner, close, tabs, new Rect(margin, top, hw, h), new Rect(2 * margin + hw, top, width - 3 * margin - hw, h));
         }
         var hierarchy = new Rect(margin, top, (width - 2 * margin) * 0.68f, h * 0.55f);
         float ix = width * 0.26f;
         var inspector = new Rect(ix, top + h * 0.22f, width - margin - ix, h * 0.78f);
-        return new ToolLayout(corner, tabs, hierarchy, inspector);
+        return new ToolLayout(corner, close, tabs, hierarchy, inspector);
     }
 }

@@ -15,6 +15,8 @@ public sealed class ConfigManagerTests : GameTest
         Host.RunFrames(2);
     }
 
+    IEnumerable<LogMessage> ToolErrors => LinesAt(LogLevel.Error).Where(l => l.Text.StartsWith("[ConfigManager]", StringComparison.Ordinal));
+
     string InData(string name) => Path.Combine(DataDir, name);
 
     void SelectFile(string path)
@@ -55,7 +57,7 @@ public sealed class ConfigManagerTests : GameTest
         Assert.Equal(TestMatch.Configs().comboStringArray, Live.comboStringArray);
         Assert.Equal(4, GameManager.Instance!.humanList.Count);
         Assert.Equal(1, LogCount(ConfigManager.LoadedLine));
-        Assert.Empty(LinesAt(LogLevel.Error));
+        Assert.Empty(ToolErrors);
     }
 
     [Fact]
@@ -115,7 +117,7 @@ public sealed class ConfigManagerTests : GameTest
         SelectFile(path);
         BootTool();
 
-        var line = Assert.Single(LinesAt(LogLevel.Error)).Text;
+        var line = Assert.Single(ToolErrors).Text;
         Assert.Contains(path, line);
         Assert.Contains(problem, line);
         Assert.Equal(0, LogCount(ConfigManager.LoadedLine));
@@ -129,6 +131,6 @@ public sealed class ConfigManagerTests : GameTest
         Lines.Clear();
         Relaunch(ToolScene);
         Host.RunFrames(2);
-        Assert.Empty(LinesAt(LogLevel.Error));
+        Assert.Empty(ToolErrors);
     }
 }

@@ -28,7 +28,7 @@ public sealed class TuningToolViewsTests : GameTest
         var frame = layout.Inspector;
         float x = frame.X + look.Pad, y = frame.Y + look.RowHeight * 1.2f + look.Pad;
         float width = frame.Width - 2 * look.Pad - Gui.Skin.VerticalScrollbar.FixedWidth - look.Pad;
-        return new Vector2(x + width * 0.8f, y + look.Pad / 2 + row * (look.RowHeight + 2 * look.Unit) + look.RowHeight / 2);
+        return new Vector2(x + width * 0.75f, y + look.Pad / 2 + row * (look.RowHeight + 2 * look.Unit) + look.RowHeight / 2);
     }
 
     static int RowOf(string field) =>
