@@ -9,20 +9,21 @@ namespace Vextrel.Bench;
 /// alternate: 120 frames of the live match are timed, then the live physics world is copied (<see cref="BarePhysicsWorld"/>)
 /// and the copy runs alone for as many steps as those frames ran, timed. Alternating keeps the machine's load the same
 /// for both sides, so the ratio holds on a busy machine even when the times do not.
-/// <c>dotnet run -c Release --project bench -- match-vs-physics [rounds]</c>
+/// <c>dotnet run -c Release --project bench -- match-vs-physics [rounds [crowd...]]</c>
 /// </summary>
 static class MatchVersusPhysics
 {
     const int FramesPerRound = 120, WarmUpSteps = 3;
-    static readonly int[] Crowds = [1, 2, 5, 10];
+    static readonly int[] DefaultCrowds = [1, 2, 5, 10];
 
     sealed record Row(int Crowd, double FrameMs, double BareMsPerFrame, double FrameBytes, double BareBytesPerFrame);
 
     public static void Run(string[] args)
     {
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20;
+        var crowds = args.Length > 2 ? args[2..].Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : DefaultCrowds;
         var rows = new List<Row>();
-        foreach (int crowd in Crowds) rows.Add(Measure(crowd, rounds));
+        foreach (int crowd in crowds) rows.Add(Measure(crowd, rounds));
         EngineState.ResetAll();
 
         var first = rows[0];

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Raylib_cs;
 
@@ -28,11 +29,15 @@ public sealed class DesktopHost : IFrameBackend
 
     public void RequestClose() => _closeRequested = true;
 
+    readonly FrameStats _stats = new();
+
     /// <summary>Opens the window, boots the engine and runs until the window closes or a limit is reached.</summary>
     public int Run(IEnumerable<Assembly>? assemblies, long maxFrames = 0, double maxSeconds = 0)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: under software GL four samples cost 40-55 % of the frame rate, at phone size and at full
+        // HD alike, for edges that the flat-shaded art keeps clean enough without them.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_width, _height, _title);
         int monitor = Raylib.GetCurrentMonitor();
         int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
@@ -64,10 +69,14 @@ public sealed class DesktopHost : IFrameBackend
                 UpdateScreen();
                 FeedApplicationState();
                 FeedInput();
+                long start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 GameLoop.Frame(Raylib.GetFrameTime());
+                Rlgl.DrawRenderBatchActive();
+                _stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, Clock.RealtimeSinceStartup);
                 Raylib.EndDrawing();
             }
+            _stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             GameLoop.RaiseQuit();
             return 0;
         }

@@ -55,6 +55,7 @@ public sealed class BarePhysicsWorld : IDisposable
             Gravity = live.Gravity,
             SubstepCount = live.SubstepCount,
             SolverIterations = live.SolverIterations,
+            SolveMode = live.SolveMode,
             BroadPhaseFilter = new PairRules(ignored),
         };
         world.DynamicTree.Filter = static (a, b) => a is not BareShape sa || b is not BareShape sb
