@@ -19,14 +19,5 @@ internal static class GameResetTable
 #pragma warning disable CA2255 // The game's state must join the engine's reset before any of it exists; the loader is the one place that runs first.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void JoinEngineReset() => EngineState.AddLayer("game", ResetAll);
-
-    static void ResetAll()
-    {
-        foreach (var (name, reset) in Table)
-        {
-            try { reset(); }
-            catch (Exception e) { throw new InvalidOperationException($"Resetting the game's {name} failed.", e); }
-        }
-    }
+    internal static void JoinEngineReset() => EngineState.AddLayer("game", Table);
 }

@@ -65,5 +65,5 @@ public static class ServicesStartup
 #pragma warning disable CA2255 // The services' state must join the engine's reset before any of it exists; the loader is the one place that runs first.
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void JoinEngineReset() => EngineState.AddLayer("local services", Reset);
+    internal static void JoinEngineReset() => EngineState.AddLayer("local services", [("services", Reset)]);
 }

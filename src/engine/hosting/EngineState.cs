@@ -42,16 +42,17 @@ public static class EngineState
         ("preferences", Preferences.Reload),
     ];
 
-    static readonly List<(string Name, Action Reset)> _layers = new(4);
+    static readonly List<(string Layer, IReadOnlyList<(string Name, Action Reset)> Rows)> _layers = new(4);
 
     /// <summary>
-    /// Adds the reset table of a layer above the engine. A layer registers once, when its assembly is first used, so
-    /// its state is reset from then on; layers reset in the order they registered and must not depend on one another.
+    /// Adds the ordered reset table of a layer above the engine. A layer registers once, when its assembly is first
+    /// used, so its state is reset from then on; layers reset in the order they registered and must not depend on one
+    /// another.
     /// </summary>
-    public static void AddLayer(string name, Action reset)
+    public static void AddLayer(string layer, IReadOnlyList<(string Name, Action Reset)> rows)
     {
-        if (_layers.Exists(l => l.Name == name)) throw new InvalidOperationException($"The layer {name} already has a reset table.");
-        _layers.Add((name, reset));
+        if (_layers.Exists(l => l.Layer == layer)) throw new InvalidOperationException($"The layer {layer} already has a reset table.");
+        _layers.Add((layer, rows));
     }
 
     public static void ResetAll()
@@ -62,7 +63,8 @@ public static class EngineState
     static void ResetLayers()
     {
         // By index: code of a layer first run during this reset registers its table, which then resets too.
-        for (int i = 0; i < _layers.Count; i++) Run(_layers[i]);
+        for (int i = 0; i < _layers.Count; i++)
+            foreach (var (name, reset) in _layers[i].Rows) Run(($"{_layers[i].Layer}'s {name}", reset));
     }
 
     static void Run((string Name, Action Reset) row)

@@ -55,14 +55,5 @@ internal static class QuorvexState
 #pragma warning disable CA2255 // The SDK's state must join the engine's reset before any of it exists; the loader is the one place that runs first.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void JoinEngineReset() => EngineState.AddLayer("Quorvex SDK", ResetAll);
-
-    internal static void ResetAll()
-    {
-        foreach (var (name, reset) in Table)
-        {
-            try { reset(); }
-            catch (Exception e) { throw new InvalidOperationException($"Resetting the SDK's {name} failed.", e); }
-        }
-    }
+    internal static void JoinEngineReset() => EngineState.AddLayer("SDK", Table);
 }

@@ -40,9 +40,9 @@ public sealed class EngineStateTests : EngineTest
     {
         var name = "test layer " + Guid.NewGuid().ToString("N");
         int resets = 0;
-        EngineState.AddLayer(name, () => resets++);
+        EngineState.AddLayer(name, [("counter", () => resets++)]);
         EngineState.ResetAll();
         Assert.Equal(1, resets);
-        Assert.Throws<InvalidOperationException>(() => EngineState.AddLayer(name, () => { }));
+        Assert.Throws<InvalidOperationException>(() => EngineState.AddLayer(name, [("nothing", () => { })]));
     }
 }
