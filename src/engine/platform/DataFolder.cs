@@ -131,11 +131,7 @@ public static class DataFolder
         try
         {
             // FileShare.None takes an exclusive advisory lock on Unix and a sharing lock on Windows.
-            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            _lock.SetLength(0);
-            _lock.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-            _lock.Flush();
-            return true;
+            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (UnauthorizedAccessException)
         {
@@ -149,11 +145,20 @@ public static class DataFolder
         {
             return true;
         }
+        try
+        {
+            // Who holds the folder, for a person looking at it; a full disk only loses this note.
+            _lock.SetLength(0);
+            _lock.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            _lock.Flush();
+        }
+        catch (IOException) { }
+        return true;
     }
 
     public static void Unlock()
     {
-        _lock?.Dispose();
+        try { _lock?.Dispose(); } catch (IOException) { }
         _lock = null;
     }
 }
