@@ -17,14 +17,14 @@ public sealed class ReviveRoadTests() : ShippedSceneTest("vextrel-revive-road")
     static UIManager Ui => UIManager.Instance!;
     static Human Player => Game.player!;
 
-    void Boot(double? rewardedCloseAfter)
+    void Boot(double? rewardedCloseAfter, double rewardedSeconds = 4)
     {
         Directory.CreateDirectory(DataDir);
         // Every request fills; the headless test ad ends by itself after the given time, or at the end of its countdown.
         string closeAfter = rewardedCloseAfter?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "null";
         File.WriteAllText(Path.Combine(DataDir, "services-settings.json"), $$"""
             { "mediation": { "fillRate": 1, "bannerFillRate": 1, "initLatencySeconds": 0.2, "loadLatencySeconds": 0.3,
-              "rewardedSeconds": 4, "interstitialSeconds": 2, "headlessCloseAfterSeconds": {{closeAfter}} } }
+              "rewardedSeconds": {{rewardedSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "interstitialSeconds": 2, "headlessCloseAfterSeconds": {{closeAfter}} } }
             """);
         _host = Boot(5, () => GameScene.Build(), m => { if (m.Level is LogLevel.Error or LogLevel.Exception) _problems.Add(m.Text); });
         Input.Simulated = true;
@@ -109,6 +109,25 @@ public sealed class ReviveRoadTests() : ShippedSceneTest("vextrel-revive-road")
         Assert.False(Player.SceneObject.ActiveSelf);
         Assert.Equal(1, Calls("ShowRewardedVideo"));
         Assert.Equal(0, Calls("ShowInterstitial"));
+        Assert.Empty(_problems);
+    }
+
+    [Fact]
+    public void A_rewarded_ad_longer_than_the_watchdog_watched_to_the_end_revives_with_the_clock_running()
+    {
+        Boot(rewardedCloseAfter: null, rewardedSeconds: GameManager.AdAnswerTimeout + 40);
+        SpearThePlayer();
+
+        Assert.True(RunUntil(() => Ui.GetTopPanelOrPopupType() == Panel.Type.Revive, 8), "no revive offer");
+        _host.RunSeconds(1);
+        Tap(Ui.revivePanel?.reviveButton);
+
+        Assert.True(RunUntil(() => Ui.GetTopPanelOrPopupType() == Panel.Type.Game && !Player.isDead, GameManager.AdAnswerTimeout + 60), "the player was not revived");
+        Assert.Equal(GameManager.GameState.GAME, Game.gameState);
+        Assert.Equal(1f, Clock.TimeScale);
+        double gameTime = Clock.Time;
+        _host.RunSeconds(2);
+        Assert.True(Clock.Time > gameTime + 1.5, "the game clock stands still after the ad");
         Assert.Empty(_problems);
     }
 }

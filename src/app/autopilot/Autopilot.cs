@@ -17,6 +17,18 @@ internal sealed class Autopilot : Component
     /// past it is logged as an error, so a run that gets stuck cannot end with a clean summary.
     /// </summary>
     const float StallLimit = 30f;
+    /// <summary>
+    /// A test ad holds the game clock for as long as the services are set to show it; only a clock held longer than
+    /// that is a freeze. Time with the clock held is counted apart from the rest of the wait.
+    /// </summary>
+    readonly float _longestTestAd = LongestTestAd();
+    float _heldFor;
+
+    static float LongestTestAd()
+    {
+        var mediation = Quorvex.Services.ServicesSettings.Load().Mediation;
+        return (float)Math.Max(mediation.HeadlessCloseAfterSeconds ?? 0, Math.Max(mediation.InterstitialSeconds, mediation.RewardedSeconds));
+    }
     readonly Queue<(Vector2 Position, bool Down)> _steps = new();
     readonly Collider[] _pieces = new Collider[64];
     Panel.Type _screen;
@@ -92,6 +104,7 @@ internal sealed class Autopilot : Component
             _visits++;
             _sawPlayerAlive = false;
             _stalledFor = 0;
+            _heldFor = 0;
             _stallReported = false;
         }
         int kills = game.playerKillCount;
@@ -115,10 +128,13 @@ internal sealed class Autopilot : Component
             Panel.Type.Main or Panel.Type.Settings => false,
             _ => Platform.OpenAlertButtons == null,
         };
-        _stalledFor = waiting ? _stalledFor + Clock.UnscaledDeltaTime : 0;
-        if (_stalledFor < StallLimit || _stallReported) return;
+        bool held = Clock.TimeScale == 0;
+        _stalledFor = waiting && !held ? _stalledFor + Clock.UnscaledDeltaTime : waiting ? _stalledFor : 0;
+        _heldFor = waiting && held ? _heldFor + Clock.UnscaledDeltaTime : waiting ? _heldFor : 0;
+        bool stuck = _stalledFor >= StallLimit || _heldFor >= StallLimit + _longestTestAd;
+        if (!stuck || _stallReported) return;
         _stallReported = true;
-        Log.Error($"autopilot: stuck on the {_screen} screen for {StallLimit:0} s{(_wasDead ? " after the player's death" : "")}");
+        Log.Error($"autopilot: stuck on the {_screen} screen for {(_heldFor >= StallLimit + _longestTestAd ? $"{_heldFor:0} s with the clock held" : $"{StallLimit:0} s")}{(_wasDead ? " after the player's death" : "")}");
     }
 
     void OnMenu(UIManager ui)
