@@ -5,8 +5,9 @@ namespace Vextrel.Engine;
 /// <summary>A running timed routine. Yield null to wait a frame, or one of the wait instructions.</summary>
 public sealed class Routine
 {
-    /// <summary>The body and the nested routines it yielded, innermost on top.</summary>
-    internal Stack<IEnumerator> Frames { get; } = new(2);
+    // The body, and the nested routines it yielded, innermost on top; the stack is only made when a routine nests.
+    IEnumerator? _body;
+    Stack<IEnumerator>? _nested;
     /// <summary>The wait instruction it is under, or null to resume next frame.</summary>
     internal object? Wait { get; set; }
     /// <summary>The clock reading at which a timed wait ends.</summary>
@@ -15,7 +16,19 @@ public sealed class Routine
     internal Routine(Component host, IEnumerator body)
     {
         Host = host;
-        Frames.Push(body);
+        _body = body;
+    }
+
+    /// <summary>The innermost running frame; null when the body has ended.</summary>
+    internal IEnumerator? Top => _nested is { Count: > 0 } ? _nested.Peek() : _body;
+
+    internal void Push(IEnumerator nested) => (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
+
+    /// <summary>Ends the innermost frame.</summary>
+    internal void Pop()
+    {
+        if (_nested is { Count: > 0 }) _nested.Pop();
+        else _body = null;
     }
 
     public Component Host { get; }

@@ -68,8 +68,8 @@ internal static class Routines
     {
         while (r.IsRunning)
         {
-            if (r.Frames.Count == 0) { r.Finish(); return; }
-            var top = r.Frames.Peek();
+            var top = r.Top;
+            if (top == null) { r.Finish(); return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -78,12 +78,12 @@ internal static class Routines
                 r.Finish();
                 return;
             }
-            if (!moved) { r.Frames.Pop(); r.Wait = null; continue; }
+            if (!moved) { r.Pop(); r.Wait = null; continue; }
             var current = top.Current;
             switch (current)
             {
                 case IEnumerator nested:
-                    r.Frames.Push(nested);
+                    r.Push(nested);
                     continue;
                 case WaitSeconds s:
                     r.Wait = s; r.ResumeAt = Clock.Time + s.Seconds;
