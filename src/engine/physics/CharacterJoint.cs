@@ -105,12 +105,8 @@ public sealed class CharacterJoint : Component
         }
         _dirty = false;
 
-        var t = Transform;
-        Vector3 anchor = t.TransformPoint(_s.Anchor);
-        Vector3 axis = Direction(t.TransformDirection(_s.Axis), Vector3.UnitX);
-        Vector3 swing = t.TransformDirection(_s.SwingAxis);
-        swing -= axis * Vector3.Dot(axis, swing);
-        swing = Direction(swing, Perpendicular(axis));
+        Vector3 anchor = Transform.TransformPoint(_s.Anchor);
+        var (axis, swing) = WorldAxes();
 
         var body1 = other?.Body ?? world.NullBody;
         var body2 = own.Body;
@@ -157,11 +153,7 @@ public sealed class CharacterJoint : Component
         if (!_built) return;
         var body1 = copies[_socket!.Body1];
         var body2 = copies[_socket.Body2];
-        var t = Transform;
-        Vector3 axis = Direction(t.TransformDirection(_s.Axis), Vector3.UnitX);
-        Vector3 swing = t.TransformDirection(_s.SwingAxis);
-        swing -= axis * Vector3.Dot(axis, swing);
-        swing = Direction(swing, Perpendicular(axis));
+        var (axis, swing) = WorldAxes();
         world.CreateConstraint<BallSocket>(body1, body2).Initialize(_socket.Anchor2);
         world.CreateConstraint<TwistAngle>(body1, body2).Initialize(axis, axis, AngularLimit.FromDegree(_s.LowTwistLimit.Limit, _s.HighTwistLimit.Limit));
         world.CreateConstraint<EllipticalConeLimit>(body1, body2).Initialize(axis, swing, AngularLimit.FromDegree(0, SwingDegrees(_s.Swing2Limit)), AngularLimit.FromDegree(0, SwingDegrees(_s.Swing1Limit)));
@@ -170,6 +162,16 @@ public sealed class CharacterJoint : Component
             ulong a = body1.RigidBodyId, b = body2.RigidBodyId;
             ignored.Add(a < b ? (a, b) : (b, a));
         }
+    }
+
+    /// <summary>The twist axis and the swing axis (made perpendicular to it) in world space, at the current pose.</summary>
+    (Vector3 Axis, Vector3 Swing) WorldAxes()
+    {
+        var t = Transform;
+        Vector3 axis = Direction(t.TransformDirection(_s.Axis), Vector3.UnitX);
+        Vector3 swing = t.TransformDirection(_s.SwingAxis);
+        swing -= axis * Vector3.Dot(axis, swing);
+        return (axis, Direction(swing, Perpendicular(axis)));
     }
 
     /// <summary>True when the constraints kept from an earlier build are still in the world and join these bodies.</summary>
