@@ -97,10 +97,6 @@ public static class GuiLayout
         return null;
     }
 
-    /// <summary>Reserves a rectangle for content of the given size in the current group.</summary>
-    public static Rect GetRect(float contentWidth, float contentHeight, params GuiLayoutOption[] options) =>
-        Reserve(contentWidth, contentHeight, null, null, true, options);
-
     /// <summary>Reserves room; the height is <paramref name="contentHeight"/>, or the height of <paramref name="text"/> at the width given.</summary>
     static Rect Reserve(float contentWidth, float contentHeight, string? text, GuiStyle? style, bool stretch, GuiLayoutOption[]? options)
     {
@@ -194,16 +190,6 @@ public static class GuiLayout
         var g = Top;
         g.Cursor += pixels;
         if (!g.Vertical) g.Fixed += pixels;
-    }
-
-    /// <summary>Takes a share of the room left in a horizontal group (or nothing in a vertical one).</summary>
-    public static void FlexibleSpace()
-    {
-        var g = Top;
-        if (g.Vertical) return;
-        g.Cursor += Share(g) + Spacing;
-        g.Expanding++;
-        g.Count++;
     }
 
     public static void BeginArea(Rect rect)
