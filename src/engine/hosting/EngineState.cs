@@ -39,6 +39,7 @@ public static class EngineState
         ("audio", Audio.Reset),
         ("remote settings", RemoteSettings.Reset),
         ("platform", Platform.Reset),
+        ("data folder lock", DataFolder.Unlock),
         ("preferences", Preferences.Reload),
     ];
 
