@@ -34,12 +34,11 @@ public static class RemoteSettings
         if (!File.Exists(path)) return;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject obj)
-                foreach (var (k, v) in obj) into[k] = v?.DeepClone();
+            foreach (var (k, v) in DataFile.Read<Dictionary<string, JsonNode>>(path)) into[k] = v;
         }
-        catch (System.Text.Json.JsonException e)
+        catch (DataFileException e)
         {
-            Log.Warning($"Remote settings file {path} is not valid JSON: {e.Message}");
+            Log.Warning($"Remote settings file {e.Message}; its values are not used.");
         }
     }
 

@@ -36,6 +36,25 @@ public sealed class DataFolderFaultTests : EngineTest
     }
 
     [Fact]
+    public void A_preferences_file_that_cannot_be_read_is_never_written_over_and_play_goes_on_in_memory()
+    {
+        const string Saved = """{ "save": { "t": "s", "v": "progress" } }""";
+        File.WriteAllText(Preferences.FilePath, Saved);
+        using (new FileStream(Preferences.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Preferences.Reload();
+            Assert.False(Preferences.HasKey("save"));
+        }
+        Preferences.SetString("save", "a fresh start");
+        Preferences.Save();
+
+        Assert.Equal("a fresh start", Preferences.GetString("save"));
+        Assert.False(Preferences.IsKept);
+        Assert.Equal(Saved, File.ReadAllText(Preferences.FilePath));
+        Assert.Single(LinesAt(LogLevel.Error), l => l.Text.Contains("left untouched"));
+    }
+
+    [Fact]
     public void Failed_preference_writes_are_reported_once_keep_the_values_and_leave_no_temporary_file()
     {
         Preferences.SetInt("level", 3);
