@@ -31,7 +31,9 @@ public sealed record CommandLine
           --data DIR          keep saved data and logs in DIR
           --seed N            seed the random generator
           --size WxH          window size in pixels (default 540x960)
-          --open TOOL[@S]     open a developer tool at start, or S seconds in: tuning, config, events, fps, timescale (builds with the developer tools)
+          --open TOOL[@S]     open a developer tool at start, or S seconds in (builds with the developer tools): tuning,
+                              config, events, fps, timescale, console-logs, console-commands (allowed devices), test-popup,
+                              rate (the review dialog)
           --help              show this text
         """;
 

@@ -8,7 +8,7 @@ namespace Vextrel.App;
 /// <summary>The developer tools the command line can open when the game starts.</summary>
 internal static class DevTools
 {
-    static readonly string[] Names = ["tuning", "config", "events", "fps", "timescale"];
+    static readonly string[] Names = ["tuning", "config", "events", "fps", "timescale", "console-logs", "console-commands", "test-popup", "rate"];
 
     /// <summary>Checks one "--open" value: a tool's name, optionally followed by "@" and the seconds to wait before opening it.</summary>
     public static string Check(string value)
@@ -55,6 +55,10 @@ internal static class DevTools
             case "events": Debugging.ShowAnalyticEvents(); break;
             case "fps": if (!Debugging.IsFpsShown) Debugging.ToggleFPSCounter(); break;
             case "timescale": if (!Debugging.IsTimeScaleShown) Debugging.TimeScale(); break;
+            case "console-logs": ConsoleOpener.Open(com.Quorvex.InGameConsole.ViewElements.ActivePanelTypes.Logs); break;
+            case "console-commands": ConsoleOpener.Open(com.Quorvex.InGameConsole.ViewElements.ActivePanelTypes.Commands); break;
+            case "test-popup": ConsoleCommands.ShowTestPopup(); break;
+            case "rate": ConsoleCommands.AskForRating(); break;
         }
     }
 #endif

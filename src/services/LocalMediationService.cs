@@ -23,6 +23,12 @@ public sealed partial class LocalMediationService : IMediationClient, IAdQuality
     readonly MainThreadDispatcher _dispatcher = new();
     readonly CallRecorder _recorder;
     readonly Dictionary<(string Ad, string On), (int Left, int Code)> _failures = new();
+
+    /// <summary>The behaviour settings; changes (from the developer console) apply to the next load.</summary>
+    internal MediationSettings Settings => _settings;
+
+    /// <summary>Makes the next <paramref name="count"/> loads or shows of an ad kind fail with <paramref name="code"/>.</summary>
+    internal void InjectFailures(string ad, string on, int count, int code) => _failures[(ad, on)] = (Math.Max(0, count), code);
     readonly AdSlot _interstitial = new(MediationAdUnit.Interstitial);
     readonly AdSlot _rewarded = new(MediationAdUnit.RewardedVideo);
     readonly Dictionary<string, string> _metaData = new();
