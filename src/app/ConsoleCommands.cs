@@ -47,6 +47,9 @@ internal static class ConsoleCommands
     [InGameConsoleBindMethod("Ask For A Rating", Group)]
     internal static void AskForRating() => QuorvexSDK.ShowRateUs();
 
+    [InGameConsoleBindField("Test Popup Title", Group)]
+    static string testPopupTitle = "Test popup";
+
     [InGameConsoleBindMethod("Show A Test Popup", Group)]
     internal static void ShowTestPopup(int extraButtons = 3, bool longText = true)
     {
@@ -55,6 +58,6 @@ internal static class ConsoleCommands
             : "A short message.";
         var buttons = Enumerable.Range(1, Math.Clamp(extraButtons, 0, 8))
             .Select(i => new ButtonInfo("Button " + i, () => Log.Info($"[ConsoleCommands] Test popup button {i} pressed"), closesPopup: i == 1));
-        InGamePopups.ShowPopup(new TitleInfo("Test popup"), new ContentInfo(text), new ButtonInfo("Close"), buttons.ToList());
+        InGamePopups.ShowPopup(new TitleInfo(testPopupTitle), new ContentInfo(text), new ButtonInfo("Close"), buttons.ToList());
     }
 }

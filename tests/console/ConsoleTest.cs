@@ -4,6 +4,7 @@ global using Vextrel.Engine;
 global using com.Quorvex.InGameConsole;
 global using com.Quorvex.InGameConsole.ViewElements;
 global using com.quorvex.sdk;
+global using Vextrel.Testing;
 
 namespace Quorvex.InGameConsole.Tests;
 

@@ -17,13 +17,19 @@ internal static class BindingDiscovery
         var properties = new List<(MemberInfo, InGameConsoleBindPropertyAttribute)>();
         var autoProperties = new List<(MemberInfo, InGameConsoleBindAutoCallPropertyAttribute)>();
         var fields = new List<(MemberInfo, InGameConsoleBindFieldAttribute)>();
+        // One line per assembly that cannot be read, not one per member, so a broken assembly cannot fill the log store.
+        var unreadable = new HashSet<Assembly>();
+        void Report(Assembly assembly)
+        {
+            if (unreadable.Add(assembly)) Log.Error("Exception occured while trying to reach assembly: " + assembly.GetName().Name);
+        }
         foreach (var assembly in assemblies)
         {
             if (assembly.IsDynamic) continue;
             foreach (var type in TypesOf(assembly))
             {
                 if (type.ContainsGenericParameters) continue;
-                foreach (var member in Members(type))
+                foreach (var member in Members(type, Report))
                 {
                     try
                     {
@@ -43,7 +49,7 @@ internal static class BindingDiscovery
                     }
                     catch (Exception e) when (e is TypeLoadException or FileNotFoundException or CustomAttributeFormatException or BadImageFormatException)
                     {
-                        Log.Error("Exception occured while trying to reach assembly: " + assembly.GetName().Name);
+                        Report(assembly);
                     }
                 }
             }
@@ -62,7 +68,7 @@ internal static class BindingDiscovery
         return table;
     }
 
-    static IEnumerable<MemberInfo> Members(Type type)
+    static IEnumerable<MemberInfo> Members(Type type, Action<Assembly> report)
     {
         MemberInfo[] methods, properties, fields;
         try
@@ -73,7 +79,7 @@ internal static class BindingDiscovery
         }
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException)
         {
-            Log.Error("Exception occured while trying to reach assembly: " + type.Assembly.GetName().Name);
+            report(type.Assembly);
             return [];
         }
         return methods.Concat(properties).Concat(fields);

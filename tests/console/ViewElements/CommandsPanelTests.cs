@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Quorvex.InGameConsole.Tests;
 
 /// <summary>The commands panel: what the discovery lists, and every kind of bound member driven through its controls.</summary>
@@ -17,38 +15,18 @@ public sealed class CommandsPanelTests : ConsoleTest
         Tap(view.SwitchingButton!);
         _panel = view.CommandsPanel!;
         Await(() => _panel.IsBuilt, "the command rows");
+        _driver = new ConsoleCommandsDriver(_panel, Tap, Host.RunFrame);
         Host.RunFrames(2);
     }
 
-    /// <summary>Scrolls the panel so that <paramref name="element"/> is in the middle of its view, then taps it.</summary>
-    void TapInView(Component element)
-    {
-        Ui.UpdateLayout();
-        var view = RectTransform.Of(_panel.Content.Transform.Parent!.SceneObject);
-        var target = RectTransform.Of(element.SceneObject).ScreenRect.Center.Y;
-        _panel.Content.AnchoredPosition += new Vector2(0, (target - view.ScreenRect.Center.Y) / view.ScreenScale.Y);
-        Host.RunFrame();
-        Tap(element);
-    }
+    ConsoleCommandsDriver _driver = null!;
 
-    static List<Transform> Children(Transform t) => Enumerable.Range(0, t.ChildCount).Select(t.GetChild).ToList();
-
-    /// <summary>The block of the command labelled <paramref name="label"/>.</summary>
-    RectTransform Block(string label) => Children(_panel.Content.Transform)
-        .Select(t => RectTransform.Of(t.SceneObject))
-        .Single(rt => rt.SceneObject.Name == "~commandPanelVContainer" &&
-                      rt.SceneObject.GetComponentInChildren<Label>()!.Text.StartsWith(label + " <i>"));
-
-    static List<string> ButtonTexts(RectTransform block) =>
-        block.SceneObject.GetComponentsInChildren<Button>().Select(b => b.GetComponentInChildren<Label>()!.Text).ToList();
-
-    static Button ButtonIn(RectTransform block, string text) =>
-        block.SceneObject.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Label>()!.Text == text);
-
-    static List<string> TextsIn(RectTransform block) =>
-        block.SceneObject.GetComponentsInChildren<Label>().Where(l => l.SceneObject.Name == "~text").Select(l => l.Text).ToList();
-
-    static InputField Field(RectTransform block, int index = 0) => block.SceneObject.GetComponentsInChildren<InputField>()[index];
+    RectTransform Block(string label) => _driver.Block(label);
+    void TapInView(Component element) => _driver.TapInView(element);
+    static List<string> ButtonTexts(RectTransform block) => ConsoleCommandsDriver.ButtonTexts(block);
+    static Button ButtonIn(RectTransform block, string text) => ConsoleCommandsDriver.ButtonIn(block, text);
+    static List<string> TextsIn(RectTransform block) => ConsoleCommandsDriver.TextsIn(block);
+    static InputField Field(RectTransform block, int index = 0) => ConsoleCommandsDriver.Field(block, index);
 
     [Fact]
     public void Static_members_of_every_kind_are_found_under_their_groups_in_discovery_order_and_instance_members_are_not()
@@ -153,8 +131,7 @@ public sealed class CommandsPanelTests : ConsoleTest
     public void Command_blocks_alternate_their_background_across_groups_starting_with_the_even_colour()
     {
         OpenCommands();
-        var blocks = Children(_panel.Content.Transform).Select(t => t.SceneObject)
-            .Where(o => o.Name == "~commandPanelVContainer").Select(o => o.GetComponent<Image>()!.Color).ToList();
+        var blocks = _driver.Blocks.Select(o => o.GetComponent<Image>()!.Color).ToList();
         var even = new Color(0.4f, 0.4f, 0.7f, 1);
         var odd = new Color(0.4f, 0.2f, 0.7f, 1);
         Assert.True(blocks.Count > 10);
