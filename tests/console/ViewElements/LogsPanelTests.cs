@@ -9,6 +9,8 @@ public sealed class LogsPanelTests : ConsoleTest
     void OpenLogs(int capacity)
     {
         var view = BootShown();
+        // The binding discovery logs what it cannot read; it is done before the rows of a test are logged.
+        Await(() => view.CommandsPanel!.IsBuilt, "the binding discovery");
         InGameConsoleConfig.SetMaxTrackedLogCount(capacity);
         Tap(view.SwitchingButton!);
         _panel = view.LogsPanel!;
