@@ -36,11 +36,20 @@ public sealed class BarePhysicsWorld : IDisposable
 
     readonly World _world;
     readonly float _step;
+    readonly Dictionary<RigidBody, RigidBody> _copies;
 
-    BarePhysicsWorld(World world, float step)
+    BarePhysicsWorld(World world, float step, Dictionary<RigidBody, RigidBody> copies)
     {
         _world = world;
         _step = step;
+        _copies = copies;
+    }
+
+    /// <summary>Where the copy of a rigidbody's body has its origin now, as <see cref="Rigidbody.Position"/> tells it live.</summary>
+    internal Vector3 PositionOf(Rigidbody rb)
+    {
+        var body = _copies[rb.Body!.Body];
+        return (Vector3)body.Position - Vector3.Transform(rb.Body.CenterOfMass, (Quaternion)body.Orientation);
     }
 
     /// <summary>Copies the live world as it stands after the last step; null when there is none.</summary>
@@ -70,7 +79,7 @@ public sealed class BarePhysicsWorld : IDisposable
         // Sleep states last: adding shapes and constraints wakes bodies.
         foreach (var (from, to) in copies)
             if (from != live.NullBody && from.MotionType != MotionType.Static) to.SetActivationState(from.IsActive);
-        return new BarePhysicsWorld(world, Clock.DefaultFixedStep);
+        return new BarePhysicsWorld(world, Clock.DefaultFixedStep, copies);
     }
 
     static RigidBody CopyBody(World world, PhysicsBody from)

@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 
 namespace Vextrel.Engine;
 
@@ -125,6 +126,7 @@ public sealed class CharacterJoint : Component
             _socket.Anchor1 = connected != null ? connected.Transform.TransformPoint(_s.ConnectedAnchor) : _s.ConnectedAnchor;
 
         _twist!.Initialize(axis, axis, AngularLimit.FromDegree(_s.LowTwistLimit.Limit, _s.HighTwistLimit.Limit));
+        _rest = new RestPose(anchor, _socket.Anchor1, axis, swing, body1.Position, body1.Orientation, body2.Position, body2.Orientation);
 
         _swing!.Initialize(axis, swing, AngularLimit.FromDegree(0, SwingDegrees(_s.Swing2Limit)), AngularLimit.FromDegree(0, SwingDegrees(_s.Swing1Limit)));
         // Kept constraints would otherwise start from the impulses of their last life.
@@ -153,16 +155,35 @@ public sealed class CharacterJoint : Component
         if (!_built) return;
         var body1 = copies[_socket!.Body1];
         var body2 = copies[_socket.Body2];
-        var (axis, swing) = WorldAxes();
-        world.CreateConstraint<BallSocket>(body1, body2).Initialize(_socket.Anchor2);
-        world.CreateConstraint<TwistAngle>(body1, body2).Initialize(axis, axis, AngularLimit.FromDegree(_s.LowTwistLimit.Limit, _s.HighTwistLimit.Limit));
-        world.CreateConstraint<EllipticalConeLimit>(body1, body2).Initialize(axis, swing, AngularLimit.FromDegree(0, SwingDegrees(_s.Swing2Limit)), AngularLimit.FromDegree(0, SwingDegrees(_s.Swing1Limit)));
+        var r = _rest;
+        // The constraints take their rest pose from the bodies' poses when they are set up: the copies are put back
+        // to the pose the joint was built in for that moment.
+        var now1 = (body1.Position, body1.Orientation);
+        var now2 = (body2.Position, body2.Orientation);
+        if (body1 != world.NullBody) { body1.Position = r.Position1; body1.Orientation = r.Orientation1; }
+        body2.Position = r.Position2;
+        body2.Orientation = r.Orientation2;
+        var socket = world.CreateConstraint<BallSocket>(body1, body2);
+        socket.Initialize(r.Anchor);
+        socket.Anchor1 = r.Anchor1;
+        world.CreateConstraint<TwistAngle>(body1, body2).Initialize(r.Axis, r.Axis, AngularLimit.FromDegree(_s.LowTwistLimit.Limit, _s.HighTwistLimit.Limit));
+        world.CreateConstraint<EllipticalConeLimit>(body1, body2).Initialize(r.Axis, r.Swing, AngularLimit.FromDegree(0, SwingDegrees(_s.Swing2Limit)), AngularLimit.FromDegree(0, SwingDegrees(_s.Swing1Limit)));
+        if (body1 != world.NullBody) { body1.Position = now1.Position; body1.Orientation = now1.Orientation; }
+        body2.Position = now2.Position;
+        body2.Orientation = now2.Orientation;
         if (_ignoring)
         {
             ulong a = body1.RigidBodyId, b = body2.RigidBodyId;
             ignored.Add(a < b ? (a, b) : (b, a));
         }
     }
+
+    /// <summary>What the joint was built from: its anchors and axes, and both bodies' poses at that moment.</summary>
+    readonly record struct RestPose(
+        JVector Anchor, JVector Anchor1, JVector Axis, JVector Swing,
+        JVector Position1, JQuaternion Orientation1, JVector Position2, JQuaternion Orientation2);
+
+    RestPose _rest;
 
     /// <summary>The twist axis and the swing axis (made perpendicular to it) in world space, at the current pose.</summary>
     (Vector3 Axis, Vector3 Swing) WorldAxes()
