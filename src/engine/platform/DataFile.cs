@@ -148,6 +148,8 @@ public static partial class DataFile
             return $"missing required key {missing.Groups[1].Value.Trim()}";
         if (NullValue().IsMatch(message))
             return "null is not allowed here";
+        if (message.StartsWith("Expected depth to be zero", StringComparison.Ordinal) || message.Contains("end of data", StringComparison.Ordinal))
+            return "the file ends before its JSON is complete";
         if (WrongType().Match(message) is { Success: true } wrong)
             return $"expected {Expected(wrong.Groups[1].Value)}";
         return message.TrimEnd('.');

@@ -60,7 +60,8 @@ public sealed class DataFileTests : IDisposable
     [InlineData("""[1, 2]""", "$", "expected an object")]
     [InlineData("""null""", "$", "the file holds null instead of a value")]
     [InlineData("""  """, "$", "the file is empty")]
-    [InlineData("""{ "name": "a", """, "$", "")]
+    [InlineData("""{ "name": "a", """, "$", "the file ends before its JSON is complete")]
+    [InlineData("""{ "name": "a" ]""", "$", "")]
     public void A_bad_file_fails_naming_the_file_the_path_and_the_problem(string json, string path, string problem)
     {
         var e = Assert.Throws<DataFileException>(() => DataFile.Parse<Record>(json, "arenas.json"));
