@@ -12,6 +12,8 @@ public sealed record CommandLine
     public bool Autopilot { get; init; }
     public string? DataFolder { get; init; }
     public int? Seed { get; init; }
+    /// <summary>With the autopilot: this many headless runs in parallel child processes (0: one run in this process).</summary>
+    public int Runs { get; init; }
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
     /// <summary>Developer tools to open once the game has started (builds with the developer tools only).</summary>
@@ -30,6 +32,8 @@ public sealed record CommandLine
           --autopilot         let simulated touches play the game; ends with a summary line
           --data DIR          keep saved data and logs in DIR
           --seed N            seed the random generator
+          --runs N            with --autopilot: N headless runs in parallel processes (one per core at a time), each with
+                              its own data folder run-01, run-02, ... under --data DIR and its own seed (--seed, +1 each)
           --size WxH          window size in pixels (default 540x960)
           --open TOOL[@S]     open a developer tool at start, or S seconds in (builds with the developer tools): tuning,
                               config, events, fps, timescale, console-logs, console-commands (allowed devices), test-popup,
@@ -62,6 +66,13 @@ public sealed record CommandLine
                 }
                 case "--open": cl = cl with { Open = [.. cl.Open, DevTools.Check(Next())] }; break;
                 case "--seed": cl = cl with { Seed = (int)ParseLong(a, Next()) }; break;
+                case "--runs":
+                {
+                    long runs = ParseLong(a, Next());
+                    if (runs is < 1 or > 1000) throw new ArgumentException("--runs takes a number of runs from 1 to 1000.");
+                    cl = cl with { Runs = (int)runs };
+                    break;
+                }
                 case "--size":
                 {
                     var parts = Next().Split('x');
@@ -75,6 +86,7 @@ public sealed record CommandLine
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
+        if (cl.Runs > 0 && (!cl.Autopilot || cl.Demo != null)) throw new ArgumentException("--runs plays the game with the autopilot: give --autopilot too, and no --demo.");
         return cl;
     }
 

@@ -19,7 +19,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitCodes.Usage;
         }
-        return Run(cl);
+        return cl.Runs > 0 ? ParallelRuns.Run(cl, args) : Run(cl);
     }
 
     public static int Run(CommandLine cl)
@@ -65,7 +65,7 @@ public static class Program
 
     static int RunLocked(CommandLine cl)
     {
-        Log.OpenFile(DataFolder.Combine(Path.Combine("logs", "vextrel.log")));
+        Log.OpenFile(LogPath);
         if (cl.Seed is int seed) Rng.Seed(seed);
         Log.Info($"Vextrel 3D starting ({(cl.Headless ? "headless" : "window")}); data folder {DataFolder.Path}");
         RemoteSettings.Refresh();
@@ -104,11 +104,27 @@ public static class Program
             Preferences.Save();
         }
         Log.Info($"Vextrel 3D stopped after {Clock.FrameCount} frames, {Clock.RealtimeSinceStartup:0.0} s.");
+        bool autopilot = cl.Autopilot && cl.Demo == null;
+        if (autopilot) Autopilot.Games.End("run ended");
         int errors = Log.ErrorCount;
+        // The autopilot's summary is the last line of its run, on the console and in the log (where the run report finds it).
         Log.CloseFile();
-        // The autopilot's summary is the last line of its run.
-        if (cl.Autopilot && cl.Demo == null) Console.WriteLine(Autopilot.Tally.Summary(errors));
+        if (autopilot)
+        {
+            var summary = Autopilot.Tally.Summary(errors);
+            Console.WriteLine(summary);
+            AppendToLog(summary);
+        }
         return code;
+    }
+
+    static string LogPath => DataFolder.Combine(Path.Combine("logs", "vextrel.log"));
+
+    /// <summary>A line after the log has closed (so it counts no error); a log that cannot be written has said so already.</summary>
+    static void AppendToLog(string line)
+    {
+        try { File.AppendAllText(LogPath, line + Environment.NewLine); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static bool ShippedDataUsable(CommandLine cl)

@@ -10,6 +10,8 @@ namespace Vextrel.App;
 internal sealed class Autopilot : Component
 {
     public static AutopilotTally Tally { get; private set; } = new();
+    /// <summary>The record of each game played; its last game is closed when the run ends.</summary>
+    public static AutopilotGames Games { get; private set; } = new(null);
 
     const float JoystickReach = 90f;
     /// <summary>
@@ -43,6 +45,7 @@ internal sealed class Autopilot : Component
     protected override void OnCreated()
     {
         Tally = new AutopilotTally();
+        Games = new AutopilotGames(DataFolder.Combine(AutopilotGames.FileName));
         Input.Simulated = true;
     }
 
@@ -94,9 +97,21 @@ internal sealed class Autopilot : Component
         var screen = ui.GetTopPanelOrPopupType();
         if (screen != _screen)
         {
-            if (screen == Panel.Type.Game && _screen is Panel.Type.Main or Panel.Type.LosePanel) Tally.Games++;
-            if (screen == Panel.Type.Game && _screen == Panel.Type.Empty && _tappedRevive) Tally.Revives++;
+            int level = (SaveManager.Instance?.GetLastLevelIndex() ?? 0) + 1;
+            if (screen == Panel.Type.LosePanel) Games.End("lost");
+            if (screen == Panel.Type.Main && Games.Playing) Games.End("menu");
+            if (screen == Panel.Type.Game && _screen is Panel.Type.Main or Panel.Type.LosePanel)
+            {
+                Tally.Games++;
+                Games.Start(level);
+            }
+            if (screen == Panel.Type.Game && _screen == Panel.Type.Empty && _tappedRevive)
+            {
+                Tally.Revives++;
+                Games.Revived();
+            }
             if (screen == Panel.Type.LevelUpPanel) Tally.LevelUps++;
+            Games.Level(level);
             if (screen == Panel.Type.Main) _menuVisits++;
             if (screen != Panel.Type.Empty) _tappedRevive = false;
             _screen = screen;
@@ -111,12 +126,17 @@ internal sealed class Autopilot : Component
         if (kills > _lastKillCount)
         {
             Tally.Kills += kills - _lastKillCount;
+            Games.Kills(kills - _lastKillCount);
             _lastKillTime = Clock.UnscaledTime;
         }
         _lastKillCount = kills;
         var player = game.player;
         bool dead = player != null && player.isDead;
-        if (dead && !_wasDead) Tally.Deaths++;
+        if (dead && !_wasDead)
+        {
+            Tally.Deaths++;
+            Games.Died(player!.spearSize);
+        }
         _wasDead = dead;
     }
 
