@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 
 namespace Vextrel.Report;
@@ -17,7 +16,8 @@ internal static class Html
         img { display: block; margin: 8px 0 18px; border: 1px solid #d0d7e2; background: #fff; max-width: 100%; }
         """;
 
-    public static string E(string text) => WebUtility.HtmlEncode(text);
+    /// <summary>The five characters that mean something in HTML text and attributes; the rest stays as it is (the page is UTF-8).</summary>
+    public static string E(string text) => text.Replace("&", "&amp;").Replace("<", "&lt;").Replace(">", "&gt;").Replace("\"", "&quot;").Replace("'", "&#39;");
 
     public static string Render(Page page, string subtitle)
     {

@@ -59,7 +59,7 @@ internal static class RevenueSection
         if (goals.Thresholds.Count > 0)
             section.Tables.Add(new Table(Goals, ["token", "threshold (USD)", "sent at"],
                 goals.Thresholds.Select(g => (IReadOnlyList<string>)[g.Token, Format.Num(g.Threshold),
-                    goalsSent.FirstOrDefault(s => s.Token == g.Token) is { } sent ? Format.Seconds(sent.Time) : "not reached"]).ToList()));
+                    goalsSent.Where(s => s.Token == g.Token).Select(s => Format.Seconds(s.Time)).FirstOrDefault() ?? "not reached"]).ToList()));
         return section;
     }
 
