@@ -8,7 +8,7 @@ public static partial class QuorvexAppTracking
     const double _0_001_TILL = 0.05;
     const double _0_002_TILL = 0.1;
     const double _0_005_TILL = 0.6;
-    public const string LAST_SENT_EST_LTV = "_state.LastSentEstLTV";
+    public const string LAST_SENT_EST_LTV = "_lastSentEstLTV";
     public const string EVENT_PREFIX = "TL_conv_est_";
 
     static readonly Dictionary<string, object> _firebaseOnly = new() { ["SelectedPlatforms"] = new[] { SDKConstants.AnalyticPlatforms.FIREBASE } };

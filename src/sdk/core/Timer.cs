@@ -126,6 +126,12 @@ public sealed class Timer
         return this;
     }
 
+    /// <remarks>
+    /// Preferred over the completion-check form whenever a lambda fits both: an assignment such as
+    /// <c>() =&gt; done = true</c> is also a bool expression and would otherwise become a check, which only runs for
+    /// retries, so the action would never run. A lambda that can only be a check (<c>() =&gt; false</c>) still is one.
+    /// </remarks>
+    [System.Runtime.CompilerServices.OverloadResolutionPriority(1)]
     public Timer SetOnComplete(Action onCompleteCallback)
     {
         _onComplete = onCompleteCallback;

@@ -44,6 +44,7 @@ public sealed class LifetimeValueGridTests : AttributionTest
         QuorvexAppTracking.SendEstLTVUpdatedEvents(0.6137);
         Assert.Equal(["TL_conv_est_0f600", "TL_conv_est_0f610"], steps.TakeLast(2));
         Assert.Equal(steps.Count, steps.Distinct().Count());
-        Assert.Equal(0.61, UserData.Load(QuorvexAppTracking.LAST_SENT_EST_LTV, 0d));
+        // The last step is stored under the key installations already hold, so the walk goes on after an update.
+        Assert.Equal(0.61, UserData.Load("_lastSentEstLTV", 0d));
     }
 }

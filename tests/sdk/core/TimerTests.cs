@@ -40,6 +40,15 @@ public sealed class TimerTests : SdkTest
     }
 
     [Fact]
+    public void An_assignment_lambda_is_the_completion_action_and_runs_on_completion()
+    {
+        bool done = false;
+        new Timer().SetDuration(1).SetOnComplete(() => done = true).Start();
+        Host.RunSeconds(1.1);
+        Assert.True(done);
+    }
+
+    [Fact]
     public void Start_and_Restart_run_a_completed_timer_again()
     {
         var (timer, completions) = Started(1);
