@@ -15,7 +15,7 @@ internal sealed class Autopilot : Component
 
     const float JoystickReach = 90f;
     /// <summary>
-    /// Longer than any screen should hold a player who is not playing: a death scene, an offer or a test ad. A stay
+    /// Longer than any screen should hold a player who is not playing: a menu, a death scene, an offer or a test ad. A stay
     /// past it is logged as an error, so a run that gets stuck cannot end with a clean summary.
     /// </summary>
     const float StallLimit = 30f;
@@ -145,7 +145,8 @@ internal sealed class Autopilot : Component
         bool waiting = _screen switch
         {
             Panel.Type.Game => _wasDead,
-            Panel.Type.Main or Panel.Type.Settings => false,
+            // The autopilot leaves the menu and the settings card within seconds, so a stay there is a stall too
+            // (a control drawn over PLAY, say).
             _ => Platform.OpenAlertButtons == null,
         };
         bool held = Clock.TimeScale == 0;
