@@ -50,7 +50,9 @@ internal static class Shaders
             float highlight = pow(max(dot(n, halfway), 0.0), 48.0) * 0.22 * step(0.0, ndl);
             float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.2;
             vec3 base = uColor.rgb;
-            vec3 lit = base * (ambient * 0.75 + uLightColor * diffuse * 0.7) + (highlight + rim * (0.4 + 0.6 * diffuse)) * uLightColor;
+            // Weighted so that a sunlit floor under the brightest ambient comes out close to its own colour: more
+            // light than that clips the pale arenas to white and tints every human with the sky.
+            vec3 lit = base * (ambient * 0.6 + uLightColor * diffuse * 0.66) + (highlight + rim * (0.4 + 0.6 * diffuse)) * uLightColor;
             lit = mix(lit, vec3(1.0), clamp(uEmission, 0.0, 1.0));
             float dist = length(uCameraPos - fragWorld);
             float fog = uFogOn * clamp((dist - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);

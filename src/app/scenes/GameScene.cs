@@ -18,7 +18,8 @@ internal static class GameScene
 
         var world = new SceneObject("World").Transform;
         var sun = new SceneObject("Sun", world);
-        sun.AddComponent<DirectionalLight>().Color = new Color(1f, 0.96f, 0.88f);
+        var sunLight = sun.AddComponent<DirectionalLight>();
+        sunLight.Color = new Color(1f, 0.96f, 0.88f);
         sun.Transform.Rotation = MathX.Euler(55, -35, 0);
 
         var cameraObj = new SceneObject("Main Camera");
@@ -33,7 +34,7 @@ internal static class GameScene
         cameraObj.AddComponent<HapticFeedback>().cameraController = cameraController;
 
         var arenas = new GameManager.Arena[data.Arenas.arenas.Length];
-        for (int i = 0; i < arenas.Length; i++) arenas[i] = ArenaArt.Build(data.Arenas.arenas[i], bounds, world);
+        for (int i = 0; i < arenas.Length; i++) arenas[i] = ArenaArt.Build(data.Arenas.arenas[i], bounds, world, sunLight);
         ArenaArt.BuildWater(bounds, world);
 
         var royals = RoyalArt.Build(ToVector(match.revive.kingPosition), world);

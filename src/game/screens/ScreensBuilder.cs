@@ -103,7 +103,8 @@ public static class ScreensBuilder
         // Below the player's figure (which the camera keeps near the middle), over the thumb's area, so it shows the
         // gesture without covering the figure or its name.
         hint.Place(Middle, new Vector2(0, -330), new Vector2(700, 300), Middle);
-        var track = UiBuilder.CreateImage("Track", hint, new Color(1, 1, 1, 0.22f), 30);
+        // Dark grounds under the track and the words: the hint has to read on the palest arena floors too.
+        var track = UiBuilder.CreateImage("Track", hint, new Color(0.04f, 0.06f, 0.18f, 0.35f), 30);
         track.RaycastTarget = false;
         track.Place(Middle, new Vector2(0, 40), new Vector2(520, 60));
         var finger = UiBuilder.CreateImage("Finger", hint, Color.White);
@@ -113,8 +114,11 @@ public static class ScreensBuilder
         finger.RaycastTarget = false;
         finger.Place(Middle, new Vector2(-220, 40), new Vector2(96, 96));
         finger.SceneObject.AddComponent<SwingAnim>().distance = 440;
-        var hintText = ScreenKit.Title("HintText", hint, "HOLD & DRAG TO MOVE", 50, Color.White, 4);
-        hintText.RectTransform.ParentRect!.Place(Middle, new Vector2(0, -70), new Vector2(700, 70));
+        var hintGround = UiBuilder.CreateImage("HintGround", hint, new Color(0.04f, 0.06f, 0.18f, 0.6f), 44);
+        hintGround.RaycastTarget = false;
+        hintGround.Place(Middle, new Vector2(0, -70), new Vector2(640, 88));
+        var hintText = ScreenKit.Title("HintText", hintGround.RectTransform, "HOLD & DRAG TO MOVE", 46, Color.White, 4);
+        hintText.RectTransform.ParentRect!.Stretch(24, 0, 24, 0);
         panel.controlsAnimation = hint.SceneObject;
 
         var next = ScreenKit.PillButton("ContinueButton", rt, "CONTINUE", ScreenKit.Blue, ScreenKit.BlueLight, new Vector2(520, 150), 64);
@@ -383,18 +387,19 @@ public static class ScreensBuilder
     {
         var holder = UiBuilder.CreateRect("Joystick", canvas).Stretch();
         var joystick = holder.SceneObject.AddComponent<DynamicJoystick>();
-        var background = UiBuilder.CreateImage("JoystickBackground", holder, new Color(1, 1, 1, 0.28f));
+        // A dark disc with a white rim shows on the pale ice floor as well as on the dark volcano one.
+        var background = UiBuilder.CreateImage("JoystickBackground", holder, new Color(0.04f, 0.06f, 0.18f, 0.25f));
         background.Sprite = Sprite.Circle;
         background.RaycastTarget = false;
         background.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(260, 260));
         background.RectTransform.Pivot = Middle;
-        var rim = UiBuilder.CreateImage("Rim", background.RectTransform, new Color(1, 1, 1, 0.6f));
+        var rim = UiBuilder.CreateImage("Rim", background.RectTransform, new Color(1, 1, 1, 0.75f));
         rim.Sprite = Sprite.Ring(0.05f);
         rim.RaycastTarget = false;
         rim.RectTransform.Stretch();
         var knob = UiBuilder.CreateImage("JoystickButton", holder, new Color(1, 1, 1, 0.9f));
         knob.Sprite = Sprite.Circle;
-        knob.ShadowColor = new Color(0, 0, 0, 0.3f);
+        knob.ShadowColor = new Color(0.03f, 0.05f, 0.15f, 0.45f);
         knob.ShadowOffset = new Vector2(0, -6);
         knob.RaycastTarget = false;
         knob.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(120, 120));

@@ -1,0 +1,28 @@
+using Vextrel.Engine;
+using Vextrel.Game;
+
+namespace Vextrel.App.Tests;
+
+/// <summary>The shipped arenas light the scene with their own sun colour, not the first arena's.</summary>
+public sealed class ArenaSunTests() : ShippedSceneTest("vextrel-arena-sun")
+{
+    [Fact]
+    public void Each_arena_in_play_tints_the_sun_with_its_own_colour_and_a_later_one_replaces_it()
+    {
+        var data = SceneData.Load();
+        var host = Boot(3, () => GameScene.Build(data));
+        host.RunFrames(3);
+
+        var seen = new HashSet<Color>();
+        // Two levels per arena in play order, and back to the first after the last.
+        foreach (var levelIndex in new[] { 0, 2, 4, 6, 8, 10 })
+        {
+            SaveManager.Instance!.SetLastLevelIndex(levelIndex);
+            GameManager.Instance!.SetRandomEnvironment();
+            var look = data.Arenas.arenas[data.Arenas.arenaOrder[levelIndex % 10 / 2]];
+            Assert.Equal(Color.FromHex(look.sunColor), DirectionalLight.Main!.Color);
+            seen.Add(DirectionalLight.Main.Color);
+        }
+        Assert.Equal(data.Arenas.arenas.Select(a => a.sunColor).Distinct().Count(), seen.Count);
+    }
+}
