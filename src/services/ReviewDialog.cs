@@ -108,7 +108,8 @@ public sealed class ReviewDialog : Component
     {
         if (_closed) return;
         FitSafeArea();
-        if (Clock.RealtimeSinceStartup < _answerAt) return;
+        // Without a self-answer (a player at a window) the dialog waits for them however long it takes.
+        if (double.IsNaN(_answerAt) || Clock.RealtimeSinceStartup < _answerAt) return;
         if (_selfStars > 0)
         {
             Choose(_selfStars);

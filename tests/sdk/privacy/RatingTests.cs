@@ -100,6 +100,24 @@ public sealed class RatingTests : SdkTest
         Assert.Equal(("submitted", 3), (outcome.GetProperty("outcome").GetString(), outcome.GetProperty("stars").GetInt32()));
     }
 
+    [Fact]
+    public void In_a_window_the_dialog_waits_for_the_player_and_not_now_closes_it()
+    {
+        BootWithReview("{ \"requestLatencySeconds\": 0.1, \"headlessAnswerAfterSeconds\": 0.5 }");
+        Platform.Install(Platform.Services, headless: false);
+        QuorvexSDK.ShowRateUs();
+        Assert.True(Host.RunUntil(() => ServicesStartup.Review!.Dialog != null, 2));
+        var dialog = ServicesStartup.Review!.Dialog!;
+        Host.RunSeconds(30);
+        Assert.Same(dialog, ServicesStartup.Review.Dialog);
+        Assert.Equal(["request", "launch"], Kinds());
+
+        Tap(dialog.NotNowButton);
+        Host.RunFrames(2);
+        Assert.Null(ServicesStartup.Review.Dialog);
+        Assert.Equal(("notNow", 0), (Records()[^1].GetProperty("outcome").GetString(), Records()[^1].GetProperty("stars").GetInt32()));
+    }
+
     [Theory]
     [InlineData(540, 960, 0, 0)]
     [InlineData(1080, 1920, 0, 90)]
