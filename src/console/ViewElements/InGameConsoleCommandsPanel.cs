@@ -104,12 +104,7 @@ public sealed class InGameConsoleCommandsPanel : Component
 
     protected override void OnFrame()
     {
-        for (int i = 0; i < _grids.Count; i++)
-        {
-            var grid = _grids[i];
-            float width = grid.RectTransform.Width;
-            if (width > 0 && MathF.Abs(grid.CellSize.X - width / 2) > 0.5f) grid.CellSize = new Vector2(width / 2, _rowHeight);
-        }
+        for (int i = 0; i < _grids.Count; i++) FitCells(_grids[i]);
         _onUpdate?.Invoke();
     }
 
@@ -347,9 +342,20 @@ public sealed class InGameConsoleCommandsPanel : Component
         layout.Spacing = new Vector2(0, 5);
         layout.Padding = new Padding(0, 0, 15, 15);
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        float width = parent.Width > 0 ? parent.Width : _commandsContentRT.Width;
-        layout.CellSize = new Vector2(MathF.Max(1, width / 2), _rowHeight);
+        layout.CellSize = new Vector2(1, _rowHeight);
+        FitCells(layout);
         _grids.Add(layout);
         return grid;
+    }
+
+    // Each cell is half of the room the block leaves inside its padding (the grid's own width follows its cells, so
+    // it cannot be the measure).
+    static void FitCells(GridLayoutGroup grid)
+    {
+        var block = grid.RectTransform.ParentRect;
+        if (block == null || block.Width <= 0) return;
+        float room = block.Width - (block.SceneObject.GetComponent<LayoutGroup>()?.Padding.Horizontal ?? 0);
+        float cell = MathF.Max(1, room / 2);
+        if (MathF.Abs(grid.CellSize.X - cell) > 0.5f) grid.CellSize = new Vector2(cell, _rowHeight);
     }
 }

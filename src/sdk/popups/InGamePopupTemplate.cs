@@ -56,7 +56,8 @@ public static class InGamePopupTemplate
         var viewElement = view.SceneObject.AddComponent<LayoutElement>();
         viewElement.PreferredHeight = 0;
         var contentRoot = view.Content!;
-        UiBuilder.StackVertically(contentRoot);
+        // Room on the right for the scroll bar, so it never covers the text.
+        UiBuilder.StackVertically(contentRoot, new Padding(0, 24, 0, 0));
         var content = UiBuilder.CreateLabel("Content", contentRoot, "", 40, UiBuilder.TextMuted);
         content.RaycastTarget = true;
         content.SceneObject.AddComponent<TMPLinkHandler>();

@@ -86,6 +86,10 @@ public sealed class CommandsPanelTests : ConsoleTest
         var mood = greet.SceneObject.GetComponentInChildren<Dropdown>()!;
         Assert.Equal(["Calm", "Angry", "Sleepy"], mood.Options);
         Assert.Equal(0, mood.Value);
+        Ui.UpdateLayout();
+        var room = RectTransform.Of(_panel.Content.Transform.Parent!.SceneObject).ScreenRect;
+        Assert.All(greet.SceneObject.GetComponentsInChildren<Selectable>(), c =>
+            Assert.True(c.RectTransform.ScreenRect.XMax <= room.XMax + 0.5f, $"{c.Name} reaches past the panel"));
 
         TapInView(ButtonIn(greet, "Call"));
         Field(greet, 0).Text = "4";
