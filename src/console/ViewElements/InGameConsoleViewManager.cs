@@ -154,6 +154,17 @@ public sealed class InGameConsoleView : Component
     public Dictionary<ActivePanelTypes, SceneObject?> PanelsDict { get; } = new() { [ActivePanelTypes.None] = null };
     public ActivePanelTypes ActivePanel { get; private set; } = ActivePanelTypes.None;
 
+    /// <summary>The desktop key that does what the corner button does (the key left of 1).</summary>
+    public const Key SwitchKey = Key.BackQuote;
+
+    protected override void OnFrame()
+    {
+        // Only once the view is built (allowed devices), and never while a text field takes the keys.
+        if (Canvas == null || SwitchingButton == null || !Input.GetKeyDown(SwitchKey) || Gui.HasKeyboardFocus) return;
+        if (EventSystem.Selected?.GetComponent<InputField>() is { IsFocused: true }) return;
+        SwitchingButton.OnClick.Invoke();
+    }
+
     public void SetCanvas(Canvas canvas) => Canvas = canvas;
     public void SetSwitchingButton(Button button) => SwitchingButton = button;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using com.Quorvex.InGameConsole;
 using com.quorvex.ingamepopups;
 
 namespace com.quorvex.sdk.Internal;
@@ -39,6 +40,7 @@ public static partial class Debugging
     const float MinPageFontSize = 30;
 
     /// <summary>Shows the first configuration page in a popup; "Next" and "Prev" close it and show the page beside it.</summary>
+    [InGameConsoleBindMethod("Show Config Values", "SDK CONFIG")]
     public static void ShowConfigValues() => ShowConfigPage(ConfigPages(), 0);
 
     static InGamePopup ShowConfigPage(List<string> pages, int index)

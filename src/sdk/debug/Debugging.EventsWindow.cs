@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using com.Quorvex.InGameConsole;
 using Vextrel.Engine;
 
 namespace com.quorvex.sdk.Internal;
@@ -11,6 +12,7 @@ public static partial class Debugging
     public const string BlockerCanvasName = "~BlockerCanvas";
 
     /// <summary>Opens the live window of analytics events (events sent to every platform), unless it is open already.</summary>
+    [InGameConsoleBindMethod("Show Analytic Events", "ANALYTICS DEBUGGING")]
     public static void ShowAnalyticEvents()
     {
         if (_state.IsAnalyticsOpen) return;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using com.Quorvex.InGameConsole;
 using Vextrel.Engine;
 
 namespace com.quorvex.sdk.Internal;
@@ -12,6 +13,7 @@ public static partial class Debugging
     static GuiStyle? _readoutStyle;
 
     /// <summary>Shows or hides the frame-rate readout: the scaled frame rate averaged over every ten frames.</summary>
+    [InGameConsoleBindMethod("Toggle FPS Counter", "PERFORMANCE DEBUGGING")]
     public static void ToggleFPSCounter()
     {
         var s = _state;
@@ -45,6 +47,7 @@ public static partial class Debugging
     }
 
     /// <summary>Shows or hides the time-scale readout, under the frame-rate one.</summary>
+    [InGameConsoleBindMethod("Toggle TimeScale Display", "TIMING DEBUGGING")]
     public static void TimeScale()
     {
         var s = _state;

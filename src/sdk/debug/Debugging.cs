@@ -1,3 +1,4 @@
+using com.Quorvex.InGameConsole;
 using com.quorvex.sdk.utilities;
 using Vextrel.Engine;
 
@@ -52,18 +53,23 @@ public static partial class Debugging
     /// <summary>Width and height factors from the screen's resolution to its drawing surface; our surfaces are drawn at full resolution.</summary>
     static (float Width, float Height) ScreenFactors => (1f, 1f);
 
+    [InGameConsoleBindAutoCallProperty("Version", "App Info", false, true)]
     public static string AppVersion => NativeUtilities.AppVersion + "(" + NativeUtilities.BuildNumber + ")";
 
+    [InGameConsoleBindProperty("CurrentResolution", "RESOLUTION")]
     public static string Resolution => $"{Screen.Width} x {Screen.Height}";
 
+    [InGameConsoleBindMethod("Incr Res", "RESOLUTION")]
     public static void IncrResolution() => ScaleResolution(1.25f);
 
+    [InGameConsoleBindMethod("Decr Res", "RESOLUTION")]
     public static void DecrResolution() => ScaleResolution(0.75f);
 
     static void ScaleResolution(float factor) =>
         Screen.SetResolution((int)(Screen.Width * factor), (int)(Screen.Height * factor), fullScreen: true);
 
     /// <summary>Copies the app-wise user id to the clipboard and returns it.</summary>
+    [InGameConsoleBindMethod("Copy User Id", "MEDIATION DEBUGGING")]
     public static string CopyUserId()
     {
         var id = UserData.Load(SDKConstants.UserDataKeys.USER_APP_WISE_UID, "");
@@ -71,12 +77,14 @@ public static partial class Debugging
         return id;
     }
 
+    [InGameConsoleBindMethod("IronSource Validator", "MEDIATION DEBUGGING")]
     public static void ValidateIronSource() => MediationClients.Mediation?.ValidateIntegration();
 
     /// <summary>
     /// The test suite takes two starts: the first asks for it and says to reopen the app (the mediation client starts in
     /// test-suite mode only from the start of a run); the second opens it once mediation is up and clears the request.
     /// </summary>
+    [InGameConsoleBindMethod("Show IronSrc Debugger", "MEDIATION DEBUGGING")]
     public static void ShowMediationDebugger()
     {
         if (!_state.MediationDebugSession)
@@ -112,21 +120,26 @@ public static partial class Debugging
         Gui.Box(new Rect(0, 0, Screen.Width * fw, Screen.Height * fh), "Please Re-Open The App", _restartStyle);
     }
 
+    [InGameConsoleBindProperty("AreBannerAdsEnabled", "MEDIATION DEBUGGING")]
     public static bool AreBannerAdsEnabled
     {
         get => !QuorvexSDK.AreBannerAdsDisabled();
         set { if (value) QuorvexSDK.EnableBanner(); else QuorvexSDK.DisableBanner(); }
     }
 
+    [InGameConsoleBindProperty("AreInterstitialAdsEnabled", "MEDIATION DEBUGGING")]
     public static bool AreInterstitialAdsEnabled
     {
         get => !QuorvexSDK.AreInterstitialAdsDisabled();
         set { if (value) QuorvexSDK.EnableInterstitial(); else QuorvexSDK.DisableInterstitial(); }
     }
 
+    [InGameConsoleBindMethod("Firebase Log Level", "ANALYTICS DEBUGGING")]
     public static void SetFirebaseLogLevel(FirebaseLogLevel logLevel) => FirebaseClients.Analytics?.SetLogLevel(logLevel);
 
+    [InGameConsoleBindMethod("Crashlytics-FakeCrash", "ANALYTICS DEBUGGING")]
     public static void FakeCrash() => throw new InvalidOperationException(FakeCrashMessage);
 
+    [InGameConsoleBindMethod("Delete User Data", "USER DATA")]
     public static void DeleteUserData() => UserData.DeleteUserData();
 }

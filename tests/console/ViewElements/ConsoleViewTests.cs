@@ -18,6 +18,37 @@ public sealed class ConsoleViewTests : ConsoleTest
         Assert.Equal(["~LogsPanel", "~CommandsPanel", "none", "~LogsPanel"], shown);
     }
 
+    [Fact]
+    public void The_desktop_key_cycles_the_panels_like_the_button_but_not_while_a_text_field_is_typed_in()
+    {
+        var view = BootShown();
+        Host.RunFrames(2);
+        void Press()
+        {
+            Input.SetKey(InGameConsoleView.SwitchKey, true);
+            Host.RunFrame();
+            Input.SetKey(InGameConsoleView.SwitchKey, false);
+            Host.RunFrame();
+        }
+        Press();
+        Assert.Equal(ActivePanelTypes.Logs, view.ActivePanel);
+        Press();
+        Assert.Equal(ActivePanelTypes.Commands, view.ActivePanel);
+
+        var field = new SceneObject("Typing", view.Canvas!.Transform).AddComponent<InputField>();
+        field.TextComponent = UiBuilder.CreateLabel("Text", field.RectTransform, "", 20, Color.White);
+        EventSystem.SetSelected(field.SceneObject);
+        Host.RunFrame();
+        Assert.True(field.IsFocused);
+        Press();
+        Assert.Equal(ActivePanelTypes.Commands, view.ActivePanel);
+
+        EventSystem.SetSelected(null);
+        Host.RunFrame();
+        Press();
+        Assert.Equal(ActivePanelTypes.None, view.ActivePanel);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
