@@ -37,7 +37,8 @@ public class RunReportTests
             Fb(15, "TL_conv_est_0f020", 0, 11),
             """{"time":15,"frame":900,"call":"SetUserProperty","name":"TL_estLTV_RV","value":"0.02"}""",
             """{"time":40,"frame":2400,"call":"SetUserProperty","name":"TL_estLTV_RV","value":"0.05"}""",
-            """{"time":40,"frame":2400,"call":"SetUserProperty","name":"TL_estLTV_ALL","value":"0.051"}""")
+            """{"time":40,"frame":2400,"call":"SetUserProperty","name":"TL_estLTV_ALL","value":"0.051"}""",
+            """{"time":40,"frame":2400,"call":"LogEvent","event":"ad_impression","parameters":{"value":0.03,"currency":"USD"}}""")
         .Write("analytics-gameanalytics.jsonl",
             Ga(0.5, "AD_REW_LOAD_REQUESTED", 0, 0),
             Ga(0.5, "AD_BANNER_LOAD_REQUESTED", 0, 1),
@@ -62,7 +63,7 @@ public class RunReportTests
 
         var malformed = page.Section("Files").Table(InputSection.Malformed);
         Assert.Equal([["analytics-firebase.jsonl", "5", malformed.Rows[0][2]]], malformed.Rows);
-        Assert.Equal("15", page.Section("Files").Table(InputSection.Files).Cell("analytics-firebase.jsonl", "lines"));
+        Assert.Equal("16", page.Section("Files").Table(InputSection.Files).Cell("analytics-firebase.jsonl", "lines"));
         Assert.Equal("missing", page.Section("Files").Table(InputSection.Files).Cell("autopilot-games.jsonl", "lines"));
 
         var funnel = page.Section("Ads").Table(AdsSection.Funnel);
@@ -82,12 +83,15 @@ public class RunReportTests
         var analytics = page.Section("Analytics");
         Assert.Equal("2", analytics.Table(AnalyticsSection.PerName).Cell("AD_REW_LOAD_REQUESTED", "Firebase"));
         Assert.Equal("1", analytics.Table(AnalyticsSection.PerName).Cell("AD_REW_LOAD_REQUESTED", "GameAnalytics"));
-        Assert.Contains("code (Firebase: text)", analytics.Table(AnalyticsSection.PerName).Cell("AD_REW_REQ_ERROR", "other parameters (types)"));
+        Assert.Contains("code (text)", analytics.Table(AnalyticsSection.PerName).Cell("AD_REW_REQ_ERROR", "further parameters (types)"));
         var findings = analytics.Table(AnalyticsSection.Findings).Rows.Select(r => r[2]).ToList();
+        // The impression the bridge logs itself carries no numbers and is no finding.
         Assert.Equal(["sequence 9 repeated by AD_REW_DISPLAYED", "sequences 7–8 missing"], findings);
+        Assert.Equal("currency (text), value (number)", analytics.Table(AnalyticsSection.PerName).Cell("ad_impression", "further parameters (types)"));
 
         var byToken = page.Section("Attribution").Table(AttributionSection.ByToken);
         Assert.Equal("2", byToken.Cell("rew1", "events"));
+        Assert.Equal("0.050000", byToken.Cell("rew1", "revenue (USD)"));
         Assert.Equal("STR_ADJUST_REWARDED_EVENT_ID", byToken.Cell("rew1", "setting"));
         Assert.Equal("revenue goal 0.05 USD", byToken.Cell("goal5c", "setting"));
         Assert.Equal(["2", "3", "1", "1", "2", "0"], page.Section("Autopilot").Table(AutopilotSection.Summary).Rows.Single());

@@ -53,6 +53,7 @@ internal sealed class Charts(string folder)
     public Chart GroupedBars(string file, string title, string yLabel, IReadOnlyList<string> categories, IReadOnlyList<(string Name, double[] Values)> series)
     {
         var plot = NewPlot(title, "", yLabel);
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         double width = 0.8 / Math.Max(1, series.Count);
         var bars = new List<Bar>();
         for (int s = 0; s < series.Count; s++)
@@ -74,6 +75,7 @@ internal sealed class Charts(string folder)
     public Chart Histogram(string file, string title, string xLabel, IReadOnlyList<double> values, bool whole)
     {
         var plot = NewPlot(title, xLabel, "count");
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         var spread = Spread.Of(values);
         if (spread.Count > 0)
         {
@@ -92,12 +94,14 @@ internal sealed class Charts(string folder)
             plot.Add.Bars(bars);
             plot.Axes.Margins(bottom: 0);
             if (whole && max - min < 25) plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
-            foreach (var (at, label, pattern) in new[] { (spread.P10, "p10", LinePattern.Dotted), (spread.Median, "median", LinePattern.Solid), (spread.P90, "p90", LinePattern.Dotted) })
-            {
-                var v = plot.Add.VerticalLine(at, 2, Color.FromHex("#d62728"), pattern);
-                v.LabelText = label;
-                v.LabelFontName = FontName;
-            }
+            // Named in the legend rather than on the axis, where they would hide the ticks and each other when they meet.
+            foreach (var (at, label, colour, pattern) in new[]
+                     {
+                         (spread.P10, "10th percentile", "#ff7f0e", LinePattern.Dashed), (spread.Median, "median", "#d62728", LinePattern.Solid),
+                         (spread.P90, "90th percentile", "#9467bd", LinePattern.Dashed),
+                     })
+                plot.Add.VerticalLine(at, 2, Color.FromHex(colour), pattern).LegendText = $"{label}: {Format.Num(at, "0.##")}";
+            plot.ShowLegend(Alignment.UpperRight);
         }
         return Save(plot, file, title);
     }

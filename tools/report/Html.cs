@@ -35,9 +35,9 @@ internal static class Html
         {
             b.Append("<h2 id=\"").Append(E(Anchor(section.Title))).Append("\">").Append(E(section.Title)).Append("</h2>\n");
             foreach (var note in section.Notes) b.Append("<p class=\"note\">").Append(E(note)).Append("</p>\n");
+            foreach (var table in section.Tables) AppendTable(b, table);
             foreach (var chart in section.Charts)
                 b.Append("<img src=\"").Append(E(chart.File)).Append("\" alt=\"").Append(E(chart.Title)).Append("\" width=\"900\" height=\"420\">\n");
-            foreach (var table in section.Tables) AppendTable(b, table);
         }
         b.Append("</body></html>\n");
         return b.ToString();

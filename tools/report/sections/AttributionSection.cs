@@ -20,7 +20,7 @@ internal static class AttributionSection
             events.GroupBy(e => e.Text("token") ?? "").OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => (IReadOnlyList<string>)
             [
                 g.Key, tokenNames.GetValueOrDefault(g.Key, ""), Format.Int(g.Count()),
-                g.Any(e => e.Number("revenue") != null) ? Format.Money(g.Sum(e => e.Number("revenue") ?? 0)) : "–",
+                g.Any(e => Revenue(e) != null) ? Format.Money(g.Sum(e => Revenue(e) ?? 0)) : "–",
                 string.Join(", ", g.SelectMany(e => e.Member("callbackParameters") is { ValueKind: System.Text.Json.JsonValueKind.Object } p
                     ? p.EnumerateObject().Select(x => x.Name) : []).Distinct()),
                 Format.Seconds(g.First().Time), Format.Seconds(g.Last().Time),
@@ -35,4 +35,8 @@ internal static class AttributionSection
                 ]).ToList()));
         return section;
     }
+
+    /// <summary>The event's revenue, or the one its callback parameters carry (the SDK's ad events send it there as text).</summary>
+    static double? Revenue(JsonRecord e) => e.Number("revenue")
+        ?? (e.Member("callbackParameters") is { ValueKind: System.Text.Json.JsonValueKind.Object } p && p.TryGetProperty("revenue", out var v) ? JsonValues.AsNumber(v) : null);
 }

@@ -13,7 +13,7 @@ internal static class FrameRateSection
         var reports = events.Primary.Where(e => Names.Contains(e.Name)).ToList();
         if (reports.Count == 0)
         {
-            section.Notes.Add("No frame-rate samples in this run (the SDK reports them when a level ends).");
+            section.Notes.Add("No frame-rate samples in this run (no SDK_Health_FPS report reached a service).");
             return section;
         }
         section.Tables.Add(new Table(Samples, ["reported at", "event", .. Figures],
