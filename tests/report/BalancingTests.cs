@@ -37,3 +37,16 @@ public class BalancingTests
     public void Percentiles_interpolate_between_the_closest_ranks(double[] sorted, double p, double expected) =>
         Assert.Equal(expected, Spread.Percentile(sorted, p), 9);
 }
+
+public class RevenueGoalsTests
+{
+    [Theory]
+    [InlineData("a=0.5&b=0.1&c=1", "b 0.1, a 0.5, c 1", false)]
+    [InlineData("a=1&broken&b=x", "a 1", true)]
+    public void Goals_are_read_as_the_SDK_reads_them_and_entries_it_cannot_read_are_named(string text, string expected, bool named)
+    {
+        var goals = RevenueGoals.From(null, text);
+        Assert.Equal(expected, string.Join(", ", goals.Thresholds.Select(g => $"{g.Token} {g.Threshold:0.###}")));
+        Assert.Equal(named, goals.Source.Contains("broken, b=x"));
+    }
+}

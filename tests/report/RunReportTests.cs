@@ -78,7 +78,7 @@ public class RunReportTests
         Assert.Equal("0.025000", revenue.Table(RevenueSection.PerImpression).Cell("rewarded_video", "mean (USD)"));
         Assert.Equal("0.051000", revenue.Table(RevenueSection.Ltv).Cell("TL_estLTV_ALL", "last value (USD)"));
         Assert.Equal("40.0 s", revenue.Table(RevenueSection.Goals).Cell("goal5c", "sent at"));
-        Assert.Equal("not reached", revenue.Table(RevenueSection.Goals).Cell("goal1", "sent at"));
+        Assert.Equal("not sent", revenue.Table(RevenueSection.Goals).Cell("goal1", "sent at"));
 
         var analytics = page.Section("Analytics");
         Assert.Equal("2", analytics.Table(AnalyticsSection.PerName).Cell("AD_REW_LOAD_REQUESTED", "Firebase"));

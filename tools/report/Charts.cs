@@ -33,19 +33,13 @@ internal sealed class Charts(string folder)
             line.LineWidth = s.Points ? 0 : 2;
             if (s.Steps) line.ConnectStyle = ConnectStyle.StepHorizontal;
         }
+        // Marks are named in the legend: labels on the axes would hide the ticks and each other.
+        int shade = series.Count;
         foreach (var level in levels ?? [])
-        {
-            var h = plot.Add.HorizontalLine(level.At, 1.5f, Color.FromHex("#d62728"), LinePattern.Dashed);
-            h.LabelText = level.Label;
-            h.LabelFontName = FontName;
-        }
+            plot.Add.HorizontalLine(level.At, 1.5f, Palette[shade++ % Palette.Length], LinePattern.Dashed).LegendText = level.Label;
         foreach (var moment in moments ?? [])
-        {
-            var v = plot.Add.VerticalLine(moment.At, 1f, Color.FromHex("#2ca02c"), LinePattern.Dotted);
-            v.LabelText = moment.Label;
-            v.LabelFontName = FontName;
-        }
-        if (series.Count > 1) plot.ShowLegend(Alignment.UpperLeft);
+            plot.Add.VerticalLine(moment.At, 1.5f, Palette[shade++ % Palette.Length], LinePattern.Dotted).LegendText = moment.Label;
+        if (series.Count + (levels?.Count ?? 0) + (moments?.Count ?? 0) > 1) plot.ShowLegend(Alignment.UpperLeft);
         return Save(plot, file, title);
     }
 

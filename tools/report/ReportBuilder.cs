@@ -6,15 +6,15 @@ internal static class ReportBuilder
     public const string FolderName = "report";
 
     /// <summary>The pages written, the first being the folder's index.</summary>
-    public static List<Page> Write(string folder, string? sdkSettings)
+    public static List<Page> Write(string folder, string? sdkSettings, string? goals = null)
     {
         folder = Path.GetFullPath(folder);
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"There is no folder {folder}.");
         var output = Path.Combine(folder, FolderName);
-        var goals = RevenueGoals.From(sdkSettings ?? FindSdkSettings(folder));
+        var revenueGoals = RevenueGoals.From(sdkSettings ?? FindSdkSettings(folder), goals);
         if (RunFiles.LooksLikeRun(folder))
         {
-            var page = RunPage(RunFiles.Load(folder), goals, new Charts(output));
+            var page = RunPage(RunFiles.Load(folder), revenueGoals, new Charts(output));
             Save(output, page, folder);
             return [page];
         }
@@ -24,7 +24,7 @@ internal static class ReportBuilder
         foreach (var (_, run) in runs)
         {
             var runOutput = Path.Combine(run.Folder, FolderName);
-            Save(runOutput, RunPage(run, goals, new Charts(runOutput)), run.Folder);
+            Save(runOutput, RunPage(run, revenueGoals, new Charts(runOutput)), run.Folder);
         }
         var index = BalancingPage.Index(runs);
         var balancing = BalancingPage.Build(runs, new Charts(output));

@@ -47,8 +47,12 @@ internal static class RevenueSection
                 .Select(l => new Series(l.name, [.. l.points.Select(p => p.Time), Math.Max(end, l.points[^1].Time)],
                     [.. l.points.Select(p => p.Value), l.points[^1].Value], Steps: true)).ToList();
             if (steps.Count > 0) series.Add(new Series("conversion steps sent", steps.Select(s => s.Time).ToList(), steps.Select(s => s.Value).ToList(), Points: true));
+            // Goals far above what the run reached would flatten the lines; the table lists every goal.
+            double reached = ltv.SelectMany(l => l.points).Max(p => p.Value);
+            var drawn = goals.Thresholds.Where(g => g.Threshold <= Math.Max(2 * reached, 0.01)).ToList();
+            if (drawn.Count < goals.Thresholds.Count) section.Notes.Add($"{goals.Thresholds.Count - drawn.Count} goal(s) above twice the value reached are left off the chart.");
             section.Charts.Add(charts.Lines("lifetime-value.png", "Lifetime value per ad type", "run time (s)", "USD", series,
-                goals.Thresholds.Select(g => new Mark(g.Threshold, $"goal {g.Token} {Format.Num(g.Threshold)}")).ToList(),
+                drawn.Select(g => new Mark(g.Threshold, $"goal {g.Token}: {Format.Num(g.Threshold)} USD")).ToList(),
                 goalsSent.Select(g => new Mark(g.Time, $"{g.Token} sent")).ToList()));
         }
         if (steps.Count > 0)
@@ -59,7 +63,7 @@ internal static class RevenueSection
         if (goals.Thresholds.Count > 0)
             section.Tables.Add(new Table(Goals, ["token", "threshold (USD)", "sent at"],
                 goals.Thresholds.Select(g => (IReadOnlyList<string>)[g.Token, Format.Num(g.Threshold),
-                    goalsSent.Where(s => s.Token == g.Token).Select(s => Format.Seconds(s.Time)).FirstOrDefault() ?? "not reached"]).ToList()));
+                    goalsSent.Where(s => s.Token == g.Token).Select(s => Format.Seconds(s.Time)).FirstOrDefault() ?? "not sent"]).ToList()));
         return section;
     }
 
@@ -82,21 +86,30 @@ internal sealed class RevenueGoals
 
     RevenueGoals(IReadOnlyList<(string, double)> thresholds, string source, string? file = null) { Thresholds = thresholds; Source = source; SettingsFile = file; }
 
-    public static RevenueGoals From(string? settingsFile)
+    /// <summary>
+    /// The goals given on the command line, else those of the settings file when it has the key. The shipped build
+    /// keeps the key in its compiled defaults, empty, so a run of it has no goals to draw.
+    /// </summary>
+    public static RevenueGoals From(string? settingsFile, string? given)
     {
+        if (given != null) return Parse(given, "given with --goals", settingsFile);
         if (settingsFile == null || !File.Exists(settingsFile))
-            return new([], "No SDK settings file was found, so no revenue goals are drawn.");
-        string? text;
+            return new([], $"No revenue goals: the shipped build has none ({SettingKey} is empty); give a build's goals with --goals \"token=threshold&...\".");
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(settingsFile));
-            text = doc.RootElement.TryGetProperty(SettingKey, out var v) && v.ValueKind == System.Text.Json.JsonValueKind.String ? v.GetString() : null;
+            if (doc.RootElement.TryGetProperty(SettingKey, out var v) && v.ValueKind == System.Text.Json.JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString()))
+                return Parse(v.GetString()!, $"from {SettingKey} in {settingsFile}", settingsFile);
         }
         catch (System.Text.Json.JsonException e)
         {
             return new([], $"The SDK settings {settingsFile} cannot be read ({e.Message}); no revenue goals are drawn.");
         }
-        if (string.IsNullOrWhiteSpace(text)) return new([], $"No revenue goals are configured ({SettingKey} is empty in {settingsFile}).", settingsFile);
+        return new([], $"No revenue goals: the shipped build has none ({SettingKey} is empty); give a build's goals with --goals \"token=threshold&...\".", settingsFile);
+    }
+
+    static RevenueGoals Parse(string text, string origin, string? settingsFile)
+    {
         var goals = new List<(string, double)>();
         var bad = new List<string>();
         foreach (var entry in text.Split('&'))
@@ -105,7 +118,7 @@ internal sealed class RevenueGoals
             if (parts.Length >= 2 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var threshold)) goals.Add((parts[0], threshold));
             else bad.Add(entry);
         }
-        var source = $"Revenue goals from {SettingKey} in {settingsFile}.";
+        var source = $"Revenue goals {origin}.";
         if (bad.Count > 0) source += $" Entries that are not token=number, on which the SDK's goal set-up fails so that it tracks no goal at all: {string.Join(", ", bad)}.";
         return new(goals.OrderBy(g => g.Item2).ToList(), source, settingsFile);
     }
