@@ -139,7 +139,10 @@ public static class ScreenKit
     /// <summary>A full-screen panel object under the safe-area root, hidden until shown.</summary>
     public static T CreatePanel<T>(RectTransform root, Panel.Type type) where T : Panel, new()
     {
-        var rect = UiBuilder.CreateRect(type + "Panel", root).Stretch();
+        // Analytics report a tapped control under this name: "LosePanel", not "LosePanelPanel".
+        var name = type.ToString();
+        if (!name.EndsWith("Panel", StringComparison.Ordinal)) name += "Panel";
+        var rect = UiBuilder.CreateRect(name, root).Stretch();
         rect.SceneObject.SetActive(false);
         var panel = rect.SceneObject.AddComponent<T>();
         panel.panelType = type;

@@ -21,6 +21,18 @@ public class ScreenPartsTests : ScreenScene
         Assert.InRange(min, 0.99f, 1.01f);
     }
 
+    // The analytics report a tapped control as "screen/control", so a screen's object carries the screen's own name.
+    [Theory]
+    [InlineData(Panel.Type.LosePanel, "LosePanel")]
+    [InlineData(Panel.Type.LevelUpPanel, "LevelUpPanel")]
+    [InlineData(Panel.Type.Main, "MainPanel")]
+    [InlineData(Panel.Type.Revive, "RevivePanel")]
+    public void Each_screen_object_is_named_once_after_its_screen(Panel.Type type, string name)
+    {
+        Boot();
+        Assert.Equal(name, Ui.SelectPanel(type).SceneObject.Name);
+    }
+
     [Fact]
     public void Screens_fit_into_the_safe_area()
     {
