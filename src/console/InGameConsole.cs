@@ -40,6 +40,7 @@ public sealed class InGameConsole
     bool _acceptingArrivals = true, _workerStopping;
     Thread? _worker;
     bool _attached, _shown;
+    int _idAnswered;
 
     const int AllTypes = 0b11111;
     static readonly Action RaiseLogCountChanged = () => LogCountChanged?.Invoke();
@@ -84,6 +85,8 @@ public sealed class InGameConsole
 
     void OnAdIdGotten(string adId)
     {
+        // The verdict is given once: a client that answers again cannot show or hide the console later.
+        if (Interlocked.Exchange(ref _idAnswered, 1) == 1) return;
         if (!string.IsNullOrEmpty(adId) && InGameConsoleConfig.AllowedUsers.Contains(adId.Sha256()))
         {
             _shown = true;

@@ -8,6 +8,7 @@ public sealed class DeviceGateTests : ConsoleTest
     [Theory]
     [InlineData(AllowedId, AdIdAnswer.WorkerThread, true)]
     [InlineData(AllowedId, AdIdAnswer.MainThread, true)]
+    [InlineData(AllowedId, AdIdAnswer.TwiceThenOther, true)]
     [InlineData("00000000-0000-0000-0000-000000000000", AdIdAnswer.WorkerThread, false)]
     [InlineData("", AdIdAnswer.MainThread, false)]
     public void The_view_is_built_only_for_an_identifier_on_the_list_and_elsewhere_capturing_stops(string adId, AdIdAnswer answer, bool shown)

@@ -7,7 +7,7 @@ public static class AttributionClients
 }
 
 /// <summary>How the stand-in answers: at once on the main thread, later from a worker thread, or never.</summary>
-public enum AdIdAnswer { MainThread, WorkerThread, Never }
+public enum AdIdAnswer { MainThread, WorkerThread, Never, TwiceThenOther }
 
 /// <summary>An attribution client with just the advertising-identifier operation.</summary>
 public sealed class StandInAttributionClient(string adId, AdIdAnswer answer = AdIdAnswer.WorkerThread)
@@ -21,6 +21,10 @@ public sealed class StandInAttributionClient(string adId, AdIdAnswer answer = Ad
         {
             case AdIdAnswer.MainThread: onAdId(adId); break;
             case AdIdAnswer.WorkerThread: new Thread(() => onAdId(adId)).Start(); break;
+            case AdIdAnswer.TwiceThenOther:
+                onAdId(adId);
+                onAdId("someone-else");
+                break;
         }
     }
 }
