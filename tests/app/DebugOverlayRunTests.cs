@@ -120,6 +120,16 @@ public sealed class DebugOverlayRunTests() : ShippedSceneTest("vextrel-debug-ove
 
         Assert.Empty(LinesAt(LogLevel.Exception));
         Assert.DoesNotContain(LinesAt(LogLevel.Error), l => !l.Text.StartsWith("Exception occured while trying to reach assembly: Microsoft."));
+
+        // The events window covers the console until it is closed.
+        Debugging.OpenEventsWindow!.Close();
+        Host.RunFrame();
+        // The fake crash leaves the button's handler as an exception for the crash reporter; the game runs on.
+        console.Press("Crashlytics-FakeCrash", "Call");
+        Assert.Contains(LinesAt(LogLevel.Exception), l => l.Text.Contains(Debugging.FakeCrashMessage));
+        long frames = Clock.FrameCount;
+        Host.RunSeconds(2);
+        Assert.True(Clock.FrameCount > frames + 60);
     }
 }
 #endif
