@@ -13,7 +13,7 @@ internal static class ArenaArt
     public const float WaterLevel = -2.6f;
     const float Tile = 6f;
 
-    public static GameManager.Arena Build(SceneData.ArenaLook look, SceneData.Bounds b, Transform parent, DirectionalLight sun)
+    public static GameManager.Arena Build(SceneData.ArenaLook look, SceneData.Bounds b, Transform parent, DirectionalLight sun, Camera camera)
     {
         float w = b.maxX - b.minX, d = b.maxZ - b.minZ;
         var centre = new Vector3((b.minX + b.maxX) / 2, 0, (b.minZ + b.maxZ) / 2);
@@ -29,9 +29,11 @@ internal static class ArenaArt
         Parts.Solid(ground.Transform, "water", Meshes.Plane, Parts.Flat(look.waterColor), centre + new Vector3(0, WaterLevel, 0), new Vector3(700, 1, 700), castShadow: false);
         Parts.Solid(ground.Transform, "foam", Meshes.Plane, Parts.Translucent("#FFFFFF", 0.35f), centre + new Vector3(0, -2.55f, 0), new Vector3(w + 5f, 1, d + 5f), castShadow: false);
         Decorations(ground.Transform, look, b);
-        var sunTint = ground.AddComponent<ArenaSun>();
-        sunTint.sun = sun;
-        sunTint.color = Color.FromHex(look.sunColor);
+        var light = ground.AddComponent<ArenaLight>();
+        light.sun = sun;
+        light.camera = camera;
+        light.sunColor = Color.FromHex(look.sunColor);
+        light.skyColor = Color.FromHex(look.fogColor);
 
         var border = new SceneObject(look.name + " Border", parent);
         border.SetActive(false);

@@ -11,15 +11,18 @@ internal static class RoyalArt
     {
         var island = new SceneObject("Royal Island", parent);
         island.Transform.Position = at;
+        // The king view looks straight at the island's centre; a portrait phone sees about 2.2 units to either side at
+        // the king's distance, so the throne and the princess stand within that.
+        const float throneX = -1.25f, princessX = 1.3f;
         Parts.Solid(island.Transform, "isle", Meshes.Cylinder(40), Parts.Flat("#7BD35A"), new Vector3(0, -1.6f, 0), new Vector3(14, 2f, 9));
         Parts.Solid(island.Transform, "sand", Meshes.Cylinder(40), Parts.Flat("#F2D28A"), new Vector3(0, -2.2f, 0), new Vector3(15.5f, 1.4f, 10.5f));
         Parts.Solid(island.Transform, "carpet", Meshes.Cube, Parts.Flat("#D9304A"), new Vector3(0, -0.58f, -1.2f), new Vector3(2.4f, 0.04f, 6f));
-        Parts.Solid(island.Transform, "dais", Meshes.Cylinder(32), Parts.Flat("#FFFFFF"), new Vector3(-1.6f, -0.45f, 1f), new Vector3(3f, 0.3f, 3f));
-        Parts.Solid(island.Transform, "throneBack", Meshes.Cube, Parts.Flat("#FFC933"), new Vector3(-1.6f, 1.2f, 2.1f), new Vector3(2f, 3.2f, 0.4f));
-        Parts.Solid(island.Transform, "throneSeat", Meshes.Cube, Parts.Flat("#B03048"), new Vector3(-1.6f, 0, 1.5f), new Vector3(1.9f, 0.6f, 1.2f));
+        Parts.Solid(island.Transform, "dais", Meshes.Cylinder(32), Parts.Flat("#FFFFFF"), new Vector3(throneX, -0.45f, 1f), new Vector3(3f, 0.3f, 3f));
+        Parts.Solid(island.Transform, "throneBack", Meshes.Cube, Parts.Flat("#FFC933"), new Vector3(throneX, 1.2f, 2.1f), new Vector3(2f, 3.2f, 0.4f));
+        Parts.Solid(island.Transform, "throneSeat", Meshes.Cube, Parts.Flat("#B03048"), new Vector3(throneX, 0, 1.5f), new Vector3(1.9f, 0.6f, 1.2f));
 
         var king = new SceneObject("King", island.Transform);
-        king.Transform.LocalPosition = new Vector3(-1.6f, -0.3f, 0.9f);
+        king.Transform.LocalPosition = new Vector3(throneX, -0.3f, 0.9f);
         king.Transform.LocalRotation = Parts.Euler(0, 180, 0);
         king.Transform.LocalScale = new Vector3(1.25f);
         var skin = Parts.Flat("#FFDCC2");
@@ -33,7 +36,7 @@ internal static class RoyalArt
         Parts.Solid(handTarget, "thumb", Meshes.Sphere(10), skin, new Vector3(0, 0.12f, 0), new Vector3(0.09f, 0.22f, 0.09f));
         kf.Root.AddComponent<CustomIK>().rightHandTarget = handTarget;
 
-        var spot = Parts.Node(island.Transform, "PrincessSpot", new Vector3(1.8f, -0.6f, 0.2f), Parts.Euler(0, 200, 0));
+        var spot = Parts.Node(island.Transform, "PrincessSpot", new Vector3(princessX, -0.6f, 0.2f), Parts.Euler(0, 200, 0));
         var dress = new Material("Princess Dress", Color.FromHex("#FF7FC4"));
         var pf = HumanFigure.Build("Princess", new HumanLook(dress, skin, Parts.Flat("#2A2C36")), spot);
         Parts.Solid(pf.Bone(HumanBone.Hips), "skirt", Meshes.Cone(24), dress, new Vector3(0, -0.35f, 0), new Vector3(0.9f, 1.0f, 0.9f));

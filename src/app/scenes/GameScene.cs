@@ -34,7 +34,7 @@ internal static class GameScene
         cameraObj.AddComponent<HapticFeedback>().cameraController = cameraController;
 
         var arenas = new GameManager.Arena[data.Arenas.arenas.Length];
-        for (int i = 0; i < arenas.Length; i++) arenas[i] = ArenaArt.Build(data.Arenas.arenas[i], bounds, world, sunLight);
+        for (int i = 0; i < arenas.Length; i++) arenas[i] = ArenaArt.Build(data.Arenas.arenas[i], bounds, world, sunLight, camera);
         ArenaArt.BuildWater(bounds, world);
 
         var royals = RoyalArt.Build(ToVector(match.revive.kingPosition), world);

@@ -3,11 +3,11 @@ using Vextrel.Game;
 
 namespace Vextrel.App.Tests;
 
-/// <summary>The shipped arenas light the scene with their own sun colour, not the first arena's.</summary>
-public sealed class ArenaSunTests() : ShippedSceneTest("vextrel-arena-sun")
+/// <summary>The shipped arenas light the scene with their own sun and sky, not the first arena's.</summary>
+public sealed class ArenaLightTests() : ShippedSceneTest("vextrel-arena-light")
 {
     [Fact]
-    public void Each_arena_in_play_tints_the_sun_with_its_own_colour_and_a_later_one_replaces_it()
+    public void Each_arena_in_play_brings_its_own_sun_colour_and_a_sky_that_meets_its_fog_and_a_later_one_replaces_them()
     {
         var data = SceneData.Load();
         var host = Boot(3, () => GameScene.Build(data));
@@ -21,6 +21,7 @@ public sealed class ArenaSunTests() : ShippedSceneTest("vextrel-arena-sun")
             GameManager.Instance!.SetRandomEnvironment();
             var look = data.Arenas.arenas[data.Arenas.arenaOrder[levelIndex % 10 / 2]];
             Assert.Equal(Color.FromHex(look.sunColor), DirectionalLight.Main!.Color);
+            Assert.Equal(RenderSettings.FogColor, GameManager.Instance.gameCamera!.Background);
             seen.Add(DirectionalLight.Main.Color);
         }
         Assert.Equal(data.Arenas.arenas.Select(a => a.sunColor).Distinct().Count(), seen.Count);
