@@ -38,7 +38,8 @@ public class RunReportTests
             """{"time":15,"frame":900,"call":"SetUserProperty","name":"TL_estLTV_RV","value":"0.02"}""",
             """{"time":40,"frame":2400,"call":"SetUserProperty","name":"TL_estLTV_RV","value":"0.05"}""",
             """{"time":40,"frame":2400,"call":"SetUserProperty","name":"TL_estLTV_ALL","value":"0.051"}""",
-            """{"time":40,"frame":2400,"call":"LogEvent","event":"ad_impression","parameters":{"value":0.03,"currency":"USD"}}""")
+            """{"time":40,"frame":2400,"call":"LogEvent","event":"ad_impression","parameters":{"value":0.03,"currency":"USD"}}""",
+            Fb(45, "SDK_Health_FPS", 0, 12, ""","average_fps":"58.4","min_fps":"41" """.TrimEnd()))
         .Write("analytics-gameanalytics.jsonl",
             Ga(0.5, "AD_REW_LOAD_REQUESTED", 0, 0),
             Ga(0.5, "AD_BANNER_LOAD_REQUESTED", 0, 1),
@@ -52,6 +53,7 @@ public class RunReportTests
         .Write("sdk-settings.json", """{ "STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS": "goal1=1&goal5c=0.05", "STR_ADJUST_REWARDED_EVENT_ID": "rew1" }""")
         .Write("logs/vextrel.log",
             "Vextrel 3D starting (headless); data folder /x",
+            "window: 540x960, 59.2 frames per second over 47.0 s, 3.10 ms of work per frame",
             "Vextrel 3D stopped after 3000 frames, 50.0 s.",
             "autopilot: 2 games, 3 kills, 1 level-ups, 1 revives, 2 deaths, 0 errors");
 
@@ -63,7 +65,7 @@ public class RunReportTests
 
         var malformed = page.Section("Files").Table(InputSection.Malformed);
         Assert.Equal([["analytics-firebase.jsonl", "5", malformed.Rows[0][2]]], malformed.Rows);
-        Assert.Equal("16", page.Section("Files").Table(InputSection.Files).Cell("analytics-firebase.jsonl", "lines"));
+        Assert.Equal("17", page.Section("Files").Table(InputSection.Files).Cell("analytics-firebase.jsonl", "lines"));
         Assert.Equal("missing", page.Section("Files").Table(InputSection.Files).Cell("autopilot-games.jsonl", "lines"));
 
         var funnel = page.Section("Ads").Table(AdsSection.Funnel);
@@ -95,6 +97,8 @@ public class RunReportTests
         Assert.Equal("STR_ADJUST_REWARDED_EVENT_ID", byToken.Cell("rew1", "setting"));
         Assert.Equal("revenue goal 0.05 USD", byToken.Cell("goal5c", "setting"));
         Assert.Equal(["2", "3", "1", "1", "2", "0"], page.Section("Autopilot").Table(AutopilotSection.Summary).Rows.Single());
+        Assert.Equal(["45.0 s", "SDK_Health_FPS", "58.4", "–", "41", "–", "–", "–"], page.Section("Frame rate").Table(FrameRateSection.Samples).Rows.Single());
+        Assert.Equal("59.2", page.Section("Frame rate").Table(FrameRateSection.Window).Cell("540x960", "frames per second"));
 
         var html = run.Read("report/index.html");
         Assert.Contains("<td>509 ×1</td>", html);

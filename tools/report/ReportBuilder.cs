@@ -44,7 +44,7 @@ internal static class ReportBuilder
         page.Sections.Add(AnalyticsSection.Build(run, events));
         page.Sections.Add(AttributionSection.Build(run, TokenNames(goals)));
         page.Sections.Add(StartupSection.Build(run, events));
-        page.Sections.Add(FrameRateSection.Build(events, charts));
+        page.Sections.Add(FrameRateSection.Build(run, events, charts));
         return page;
     }
 
