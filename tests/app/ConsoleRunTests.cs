@@ -1,48 +1,17 @@
-using System.Text.Json.Nodes;
 using com.quorvex.ingamepopups;
 using com.Quorvex.InGameConsole.ViewElements;
-using Quorvex.Services;
 using Vextrel.Engine;
 using Vextrel.Testing;
 
 namespace Vextrel.App.Tests;
 
 /// <summary>The developer console in the shipped game: it shows for the developer identifier and its commands drive the game.</summary>
-public sealed class ConsoleRunTests() : ShippedSceneTest("vextrel-console-run")
+public sealed class ConsoleRunTests() : ConsoleSceneTest("vextrel-console-run")
 {
-    const string DeveloperId = "c0de0000-0000-4000-8000-000000000001";
-
-    void Await(Func<bool> condition, string what)
-    {
-        var end = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, $"{what} did not hold within 20 s");
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-    }
-
-    void AllowThisMachine(string? adId)
-    {
-        var settings = JsonNode.Parse(File.ReadAllText(ServicesSettings.ShippedPath))!;
-        settings["attribution"]!["googleAdId"] = adId;
-        Directory.CreateDirectory(DataDir);
-        File.WriteAllText(Path.Combine(DataDir, ServicesSettings.FileName), settings.ToJsonString());
-    }
-
     [Fact]
     public void On_the_developer_device_every_kind_of_bound_command_works_from_the_panel_while_the_game_runs()
     {
-        AllowThisMachine(DeveloperId);
-        Boot(7, GameScene.Build);
-        Await(() => InGameConsoleViewManager.View?.Canvas != null, "the console view");
-        var view = InGameConsoleViewManager.View!;
-        Tap(view.SwitchingButton!);
-        Tap(view.SwitchingButton!);
-        var panel = view.CommandsPanel!;
-        Await(() => panel.IsBuilt, "the command rows");
-        var console = new ConsoleCommandsDriver(panel, Tap, Host.RunFrame);
+        var console = OpenCommands();
 
         // A property setter and an auto-call property refreshed every frame.
         ConsoleCommandsDriver.Field(console.Block("Set Time Scale")).Text = "2";

@@ -1,5 +1,4 @@
 #if DEVELOPER_TOOLS
-using System.Text.Json.Nodes;
 using com.quorvex.ingamepopups;
 using com.quorvex.sdk;
 using com.quorvex.sdk.Internal;
@@ -12,37 +11,8 @@ using Vextrel.Testing;
 namespace Vextrel.App.Tests;
 
 /// <summary>The SDK's debug commands in the shipped game, used from the developer console's commands panel.</summary>
-public sealed class DebugOverlayRunTests() : ShippedSceneTest("vextrel-debug-overlay-run")
+public sealed class DebugOverlayRunTests() : ConsoleSceneTest("vextrel-debug-overlay-run")
 {
-    const string DeveloperId = "c0de0000-0000-4000-8000-000000000001";
-
-    void Await(Func<bool> condition, string what)
-    {
-        var end = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, $"{what} did not hold within 20 s");
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
-    }
-
-    ConsoleCommandsDriver OpenCommands()
-    {
-        var settings = JsonNode.Parse(File.ReadAllText(ServicesSettings.ShippedPath))!;
-        settings["attribution"]!["googleAdId"] = DeveloperId;
-        Directory.CreateDirectory(DataDir);
-        File.WriteAllText(Path.Combine(DataDir, ServicesSettings.FileName), settings.ToJsonString());
-        Boot(7, GameScene.Build);
-        Await(() => InGameConsoleViewManager.View?.Canvas != null, "the console view");
-        var view = InGameConsoleViewManager.View!;
-        Tap(view.SwitchingButton!);
-        Tap(view.SwitchingButton!);
-        var panel = view.CommandsPanel!;
-        Await(() => panel.IsBuilt, "the command rows");
-        return new ConsoleCommandsDriver(panel, Tap, Host.RunFrame);
-    }
-
     [Fact]
     public void Every_binding_of_the_overlay_is_listed_under_its_group_as_its_kind()
     {
