@@ -131,6 +131,19 @@ public sealed class DebuggingTests : MediationTest
     }
 
     [Fact]
+    public void Events_sent_to_every_platform_appear_and_events_for_chosen_platforms_do_not()
+    {
+        BootSdk();
+        Debugging.ShowAnalyticEvents();
+        QuorvexSDK.SendAnalyticEvent("FOR_ALL", new Dictionary<string, object> { ["m_count"] = 2 });
+        QuorvexSDK.SendAnalyticEvent("FOR_FIREBASE", null, new Dictionary<string, object> { ["SelectedPlatforms"] = new List<string> { "FIREBASE" } });
+
+        var entry = Assert.Single(Debugging.OpenEventsWindow!.Events);
+        Assert.Equal("FOR_ALL", entry.Name);
+        Assert.Contains(new KeyValuePair<string, string>("m_count", "2"), entry.Parameters);
+    }
+
+    [Fact]
     public void Opening_the_events_window_twice_shows_one_and_closing_it_stops_listening_and_removes_it()
     {
         BootSdk();
