@@ -26,6 +26,7 @@ public class BalancingTests
         Assert.Equal(["kills per game", "4", "3", "2.5", "1.3", "5.1", "1", "6"], spread.Rows[1]);
         Assert.Equal(["spear size at death", "4", "2.63", "2.5", "1.65", "3.7", "1.5", "4"], spread.Rows[5]);
         Assert.True(File.Exists(Path.Combine(parent.Folder, "run-01", "report", "index.html")));
+        Assert.Contains("<a href=\"../run-01/report/index.html\">", parent.Read("report/index.html"));
         Assert.True(File.Exists(Path.Combine(parent.Folder, "report", "kills-per-game.png")));
     }
 

@@ -52,7 +52,11 @@ internal static class Html
         foreach (var row in table.Rows)
         {
             b.Append("<tr>");
-            foreach (var cell in row) b.Append("<td>").Append(E(cell)).Append("</td>");
+            for (int i = 0; i < row.Count; i++)
+            {
+                if (i == table.LinkColumn) b.Append("<td><a href=\"").Append(E(row[i])).Append("\">").Append(E(row[i])).Append("</a></td>");
+                else b.Append("<td>").Append(E(row[i])).Append("</td>");
+            }
             b.Append("</tr>\n");
         }
         b.Append("</table>\n");

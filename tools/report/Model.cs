@@ -1,7 +1,10 @@
 namespace Vextrel.Report;
 
-/// <summary>A table as the page shows it: every cell is text, written escaped.</summary>
-internal sealed record Table(string Caption, IReadOnlyList<string> Headers, IReadOnlyList<IReadOnlyList<string>> Rows)
+/// <summary>
+/// A table as the page shows it: every cell is text, written escaped. The cells of <paramref name="LinkColumn"/> (if
+/// any) are relative addresses of other pages of the report, shown as links.
+/// </summary>
+internal sealed record Table(string Caption, IReadOnlyList<string> Headers, IReadOnlyList<IReadOnlyList<string>> Rows, int LinkColumn = -1)
 {
     /// <summary>The cell in the row whose first cell is <paramref name="key"/>, under <paramref name="header"/>.</summary>
     public string Cell(string key, string header)

@@ -45,7 +45,7 @@ internal static class BalancingPage
         section.Tables.Add(new Table(Runs, ["run", "games", "kills", "level-ups", "revives", "deaths", "errors", "unreadable lines", "report"],
             runs.Select(r => AutopilotSection.SummaryOf(r.Run) is { } s
                 ? (IReadOnlyList<string>)[r.Name, .. s.Select(Format.Int), Format.Int(r.Run.Malformed.Count), $"../{r.Name}/report/index.html"]
-                : [r.Name, "–", "–", "–", "–", "–", "–", Format.Int(r.Run.Malformed.Count), $"../{r.Name}/report/index.html"]).ToList()));
+                : [r.Name, "–", "–", "–", "–", "–", "–", Format.Int(r.Run.Malformed.Count), $"../{r.Name}/report/index.html"]).ToList(), LinkColumn: 8));
         var totals = runs.Select(r => AutopilotSection.SummaryOf(r.Run)).Where(s => s != null).ToList();
         if (totals.Count < runs.Count) section.Notes.Add($"{runs.Count - totals.Count} run(s) have no autopilot summary in their log.");
         if (totals.Count > 0)
