@@ -77,6 +77,9 @@ internal static partial class ParallelRuns
     static (string Program, string[] Prefix) Self()
     {
         var path = Environment.ProcessPath ?? throw new InvalidOperationException("The app's own executable is not known.");
-        return Path.GetFileNameWithoutExtension(path) == "dotnet" ? (path, [typeof(ParallelRuns).Assembly.Location]) : (path, []);
+        // A published single-file app has no assembly file on disk; only under the runtime host is there one to name.
+        return Path.GetFileNameWithoutExtension(path) == "dotnet"
+            ? (path, [Path.Combine(AppContext.BaseDirectory, typeof(ParallelRuns).Assembly.GetName().Name + ".dll")])
+            : (path, []);
     }
 }

@@ -141,4 +141,12 @@ for c in "data-is-a-file:--data /etc/hostname" "empty-data:--data ''" "long-data
   else fail "$name" "exit $rc: $(head -1 "$out" | cut -c1-120)"; fi
 done
 
+# --- the player's build: the README's publish command gives a folder that starts and plays without the SDK
+pub="$work/publish"
+if dotnet publish src/app -c Release -r linux-x64 -o "$pub" -nologo -v q >"$out" 2>&1; then
+  "$pub/Vextrel.App" --headless --autopilot --seconds 20 --data "$work/published-data" >"$out" 2>&1; rc=$?
+  if [ $rc = 0 ] && grep -q "autopilot: [1-9]" "$out"; then pass publish "linux-x64 folder plays: $(grep -o 'autopilot: .*' "$out" | cut -c1-70)"
+  else fail publish "the published app exited $rc: $(tail -2 "$out" | tr '\n' ' ' | cut -c1-200)"; fi
+else fail publish "dotnet publish failed: $(grep -m1 -E 'error' "$out" | cut -c1-200)"; fi
+
 exit $failed
