@@ -7,7 +7,8 @@ namespace Vextrel.Bench;
 /// <summary>
 /// Where a match allocates, frame by frame: frames in which no human died or came back (steady), frames with a
 /// death, frames with a respawn, and the save written at a level start. Bytes are counted on the main thread, where
-/// the whole game runs.
+/// the whole game runs, and split into the physics library's own (its step, bodies and shapes coming back into it)
+/// and ours (the rest).
 /// <c>dotnet run -c Release --project bench -- match-allocations [seconds]</c>
 /// </summary>
 static class MatchAllocations
@@ -18,14 +19,15 @@ static class MatchAllocations
         var host = LiveMatch.Start(1);
         var humans = GameManager.Instance!.humanList;
         var dead = new bool[1024];
-        long steadyBytes = 0, eventBytes = 0;
-        int steadyFrames = 0, deaths = 0, respawns = 0, allocatingSteady = 0;
+        long steadyBytes = 0, eventBytes = 0, steadyLibrary = 0, eventLibrary = 0;
+        int steadyFrames = 0, deaths = 0, respawns = 0, allocatingSteady = 0, allocatingEvents = 0;
         int frames = (int)(seconds * 60);
         for (int f = 0; f < frames; f++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread(), libraryBefore = Physics.LibraryAllocatedBytes;
             host.RunFrame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long library = Physics.LibraryAllocatedBytes - libraryBefore;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - library;
             int died = 0, back = 0;
             for (int i = 0; i < humans.Count; i++)
             {
@@ -39,10 +41,16 @@ static class MatchAllocations
             if (died + back == 0)
             {
                 steadyBytes += bytes;
+                steadyLibrary += library;
                 steadyFrames++;
                 if (bytes > 0) allocatingSteady++;
             }
-            else eventBytes += bytes;
+            else
+            {
+                eventBytes += bytes;
+                eventLibrary += library;
+                if (bytes > 0) allocatingEvents++;
+            }
         }
 
         long saveBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -54,8 +62,8 @@ static class MatchAllocations
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
             match allocations over {seconds} s of play at the shipped crowd
-            steady frames: {steadyFrames}, {(double)steadyBytes / Math.Max(1, steadyFrames):F1} B per frame, {allocatingSteady} frames allocated anything
-            deaths: {deaths}, respawns: {respawns}, {(double)eventBytes / Math.Max(1, deaths + respawns):F1} B per death or respawn (whole frames)
+            steady frames: {steadyFrames}; ours {(double)steadyBytes / Math.Max(1, steadyFrames):F1} B per frame ({allocatingSteady} frames allocated anything), physics library {(double)steadyLibrary / Math.Max(1, steadyFrames):F1} B per frame
+            deaths: {deaths}, respawns: {respawns}; ours {(double)eventBytes / Math.Max(1, deaths + respawns):F1} B per death or respawn ({allocatingEvents} of those frames allocated anything), physics library {(double)eventLibrary / Math.Max(1, deaths + respawns):F1} B (whole frames)
             save at a level start: {saveBytes} B, of which the stored text ({stored} characters) is {20 + 2 * stored} B
             """));
     }

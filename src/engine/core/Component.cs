@@ -53,7 +53,7 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null && routine.Host == this) routine.Stop();
+        if (routine is { } r && r.Host == this) r.Stop();
     }
 
     // Lifecycle callbacks, in the engine's order.

@@ -68,6 +68,12 @@ public static class Physics
     }
 
     /// <summary>Brings bodies and colliders up to date with transforms moved since the last step (queries do this once per frame and step by themselves).</summary>
+    /// <summary>
+    /// Bytes the physics library has allocated on the main thread since start-up, inside its step and when bodies
+    /// come back into its islands; allocation figures subtract it to tell the game's and engine's own share.
+    /// </summary>
+    public static long LibraryAllocatedBytes => PhysicsWorld.LibraryAllocatedBytes;
+
     public static void SyncTransforms()
     {
         if (PhysicsWorld.WorldOrNull != null) PhysicsWorld.Sync();

@@ -85,14 +85,21 @@ internal sealed class PhysicsBody
         if (spare != null && spare.Geometry.Kind == g.Kind) spare.Reuse(g);
         else spare = ColliderShape.Create(c, g);
         c.Shape = spare;
+        long library = PhysicsWorld.EnterLibrary();
         Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        PhysicsWorld.LeaveLibrary(library);
         Colliders.Add(c);
         MarkShapesDirty();
     }
 
     public void Detach(Collider c)
     {
-        if (c.Shape != null) Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (c.Shape != null)
+        {
+            long library = PhysicsWorld.EnterLibrary();
+            Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            PhysicsWorld.LeaveLibrary(library);
+        }
         c.SpareShape = c.Shape;
         c.Shape = null;
         c.Owner = null;

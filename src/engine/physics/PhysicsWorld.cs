@@ -27,6 +27,14 @@ internal static class PhysicsWorld
     static bool _orderDirty, _pairsDirty;
     static long _syncedFrame = -1, _syncedStep = -1;
 
+    // What the physics library allocates on the main thread is counted apart from ours, so that an allocation
+    // figure can tell the two sides apart; reading the thread's counter costs a few nanoseconds per call.
+    /// <summary>Bytes the physics library allocated inside its step and when bodies and shapes came back into it.</summary>
+    internal static long LibraryAllocatedBytes { get; private set; }
+    /// <summary>Call around a call into the library (never around one another): <c>var t = EnterLibrary(); ...; LeaveLibrary(t);</c></summary>
+    internal static long EnterLibrary() => GC.GetAllocatedBytesForCurrentThread();
+    internal static void LeaveLibrary(long start) => LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+
     internal static World? WorldOrNull => _world;
     internal static IReadOnlyList<PhysicsBody> LiveBodies => _bodies;
     internal static IReadOnlyList<PhysicsBody> LiveStatics => _statics;
@@ -143,8 +151,10 @@ internal static class PhysicsWorld
         if (revived) body!.Revive();
         else body = new PhysicsBody(world, rb.Transform, rb);
         rb.Body = body;
+        long library = EnterLibrary();
         rb.Configure();
         if (revived) body!.Body.SetActivationState(true);
+        LeaveLibrary(library);
         body.Depth = DepthOf(rb.Transform);
         _bodies.Add(body);
         _orderDirty = true;
@@ -345,7 +355,9 @@ internal static class PhysicsWorld
         if (_pairsDirty) Sync();
 
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
+        long library = EnterLibrary();
         world.Step(dt, false);
+        LeaveLibrary(library);
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
         for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt / world.SubstepCount);
 

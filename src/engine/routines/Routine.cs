@@ -2,40 +2,88 @@ using System.Collections;
 
 namespace Vextrel.Engine;
 
-/// <summary>A running timed routine. Yield null to wait a frame, or one of the wait instructions.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle on a running timed routine. Yield null to wait a frame, or one of the wait instructions. The routine's
+/// state is pooled and reused once it ends, so a handle carries the generation it was issued for: a handle kept past
+/// its routine's end reads as stopped and cannot stop the routine that reuses the state.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
+{
+    readonly RoutineState? _state;
+    readonly int _generation;
+
+    internal Routine(RoutineState state)
+    {
+        _state = state;
+        _generation = state.Generation;
+        Host = state.Host;
+    }
+
+    /// <summary>The component that hosts it; null only for the empty handle.</summary>
+    public Component? Host { get; }
+
+    public bool IsRunning => _state != null && _state.Generation == _generation && _state.IsRunning;
+
+    public void Stop()
+    {
+        if (IsRunning) _state!.Finish();
+    }
+
+    public bool Equals(Routine other) => _state == other._state && _generation == other._generation;
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
+}
+
+/// <summary>The pooled state of a running routine.</summary>
+internal sealed class RoutineState
 {
     // The body, and the nested routines it yielded, innermost on top; the stack is only made when a routine nests.
     IEnumerator? _body;
     Stack<IEnumerator>? _nested;
-    /// <summary>The wait instruction it is under, or null to resume next frame.</summary>
-    internal object? Wait { get; set; }
-    /// <summary>The clock reading at which a timed wait ends.</summary>
-    internal double ResumeAt { get; set; }
 
-    internal Routine(Component host, IEnumerator body)
+    /// <summary>Grows each time the state is given back to the pool, which invalidates the handles issued for it.</summary>
+    public int Generation { get; private set; }
+    public Component? Host { get; private set; }
+    public bool IsRunning { get; private set; }
+    /// <summary>The wait instruction it is under, or null to resume next frame.</summary>
+    public object? Wait { get; set; }
+    /// <summary>The clock reading at which a timed wait ends.</summary>
+    public double ResumeAt { get; set; }
+
+    public void Begin(Component host, IEnumerator body)
     {
         Host = host;
         _body = body;
+        IsRunning = true;
+    }
+
+    /// <summary>Drops what the routine held, so a pooled state keeps no scene object alive.</summary>
+    public void Release()
+    {
+        IsRunning = false;
+        Generation++;
+        Host = null;
+        _body = null;
+        _nested?.Clear();
+        Wait = null;
+        ResumeAt = 0;
     }
 
     /// <summary>The innermost running frame; null when the body has ended.</summary>
-    internal IEnumerator? Top => _nested is { Count: > 0 } ? _nested.Peek() : _body;
+    public IEnumerator? Top => _nested is { Count: > 0 } ? _nested.Peek() : _body;
 
-    internal void Push(IEnumerator nested) => (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
+    public void Push(IEnumerator nested) => (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
 
     /// <summary>Ends the innermost frame.</summary>
-    internal void Pop()
+    public void Pop()
     {
         if (_nested is { Count: > 0 }) _nested.Pop();
         else _body = null;
     }
 
-    public Component Host { get; }
-    public bool IsRunning { get; private set; } = true;
-
-    public void Stop() => IsRunning = false;
-    internal void Finish() => IsRunning = false;
+    public void Finish() => IsRunning = false;
 }
 
 /// <summary>Waits the given scaled seconds.</summary>

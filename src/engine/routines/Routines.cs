@@ -5,28 +5,36 @@ namespace Vextrel.Engine;
 /// <summary>Schedules timed routines between frames. Routines stop with their host component.</summary>
 internal static class Routines
 {
-    static readonly List<Routine> _running = new(128);
-    static readonly List<Routine> _added = new(32);
+    static readonly List<RoutineState> _running = new(128);
+    static readonly List<RoutineState> _added = new(32);
+    // Ended routines' states, reused by the next starts so that starting one allocates nothing.
+    static readonly Stack<RoutineState> _free = new(64);
     static bool _ticking;
 
     public static int Count => _running.Count + _added.Count;
 
     public static Routine Start(Component host, IEnumerator body)
     {
-        var r = new Routine(host, body);
+        var r = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        r.Begin(host, body);
+        var handle = new Routine(r);
         Advance(r);
-        if (r.IsRunning)
-        {
-            if (_ticking) _added.Add(r);
-            else _running.Add(r);
-        }
-        return r;
+        if (!r.IsRunning) Recycle(r);
+        else if (_ticking) _added.Add(r);
+        else _running.Add(r);
+        return handle;
+    }
+
+    static void Recycle(RoutineState r)
+    {
+        r.Release();
+        _free.Push(r);
     }
 
     public static void StopAll(Component host)
     {
-        foreach (var r in _running) if (r.Host == host) r.Stop();
-        foreach (var r in _added) if (r.Host == host) r.Stop();
+        foreach (var r in _running) if (r.Host == host) r.Finish();
+        foreach (var r in _added) if (r.Host == host) r.Finish();
     }
 
     public static void Tick()
@@ -44,12 +52,19 @@ internal static class Routines
         {
             _ticking = false;
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning) _running[kept++] = r;
+            else Recycle(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         _running.AddRange(_added);
         _added.Clear();
     }
 
-    static bool Ready(Routine r)
+    static bool Ready(RoutineState r)
     {
         switch (r.Wait)
         {
@@ -64,7 +79,7 @@ internal static class Routines
     }
 
     /// <summary>Runs the routine until its next wait.</summary>
-    static void Advance(Routine r)
+    static void Advance(RoutineState r)
     {
         while (r.IsRunning)
         {
@@ -106,9 +121,13 @@ internal static class Routines
         }
     }
 
+    /// <summary>Ends every routine; handles kept from before read as stopped.</summary>
     public static void Clear()
     {
+        foreach (var r in _running) r.Release();
+        foreach (var r in _added) r.Release();
         _running.Clear();
         _added.Clear();
+        _free.Clear();
     }
 }

@@ -92,7 +92,7 @@ public sealed partial class Human
             foreach (var p in _hitParticles) p.Play();
         }
         DivideIntoPieces(enemyPos);
-        StartRoutine(DieRoutine(contactDirection));
+        StartDeath(contactDirection);
     }
 
     /// <summary>Went into the water: pushed outward, away from the arena's middle, and slightly up.</summary>
@@ -100,7 +100,7 @@ public sealed partial class Human
     {
         isDead = true;
         isFalling = true;
-        StartRoutine(DieRoutine(Transform.LocalPosition));
+        StartDeath(Transform.LocalPosition);
     }
 
     /// <summary>The victim's pieces burst out on the floor, away from the killer; the pool may run short, then fewer fly.</summary>
@@ -120,8 +120,25 @@ public sealed partial class Human
         }
     }
 
-    /// <summary>The physical death: the body goes limp and is thrown, spear and hats fly off; then ghost or respawn.</summary>
+    /// <summary>
+    /// The physical death: the body goes limp and is thrown, spear and hats fly off; then ghost or respawn. The
+    /// sequence object is kept and rewound for the next death, so a kill allocates nothing; only a death that starts
+    /// while the previous one still runs gets a fresh one.
+    /// </summary>
     public IEnumerator DieRoutine(Vector3 contactDirection)
+    {
+        var sequence = _dying.IsRunning ? new DeathSequence(this) : (_deathSequence ??= new DeathSequence(this));
+        sequence.Rewind(contactDirection);
+        return sequence;
+    }
+
+    void StartDeath(Vector3 contactDirection) => _dying = StartRoutine(DieRoutine(contactDirection));
+
+    DeathSequence? _deathSequence;
+    Routine _dying;
+
+    /// <summary>Returns whether the body fell into the water; how long it lies is decided now, so water that washes over it later does not shorten its rest.</summary>
+    bool GoLimp(Vector3 contactDirection)
     {
         var g = Game;
         playerName?.SceneObject.SetActive(false);
@@ -131,7 +148,6 @@ public sealed partial class Human
 
         SetActiveRagdollPhysics(true);
 
-        // How long the body lies is decided now: water that washes over it later does not shorten its rest.
         bool fell = isFalling;
         var dir = MathX.SafeNormalize(contactDirection with { Y = fell ? 0.1f : 0.7f });
         var force = dir * (fell ? Rng.Range(3000f, 5000f) : Rng.Range(10000f, 15000f));
@@ -150,14 +166,59 @@ public sealed partial class Human
             g.Vibrate();
             if (!fell) GameSounds.Play(GameSounds.Death);
         }
+        return fell;
+    }
 
-        yield return WaitOneSecond;
+    void DropSpear()
+    {
         if (IsPlayer) UIManager.Instance?.gamePanel?.SetActiveContinueButton(true);
         _spear?.SceneObject.SetActive(false);
+    }
 
-        yield return fell ? WaitFallRest : WaitSpearedRest;
+    void EndDeath()
+    {
         if (IsPlayer) _canSpawnGhost = true;
-        else g.Respawner(SceneObject);
+        else Game.Respawner(SceneObject);
+    }
+
+    /// <summary>Goes limp, waits a second, drops the spear, lies still for the rest, then ends the death.</summary>
+    sealed class DeathSequence(Human human) : IEnumerator
+    {
+        int _step;
+        bool _fell;
+        Vector3 _direction;
+
+        public object? Current { get; private set; }
+
+        public void Rewind(Vector3 contactDirection)
+        {
+            _step = 0;
+            _direction = contactDirection;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _fell = human.GoLimp(_direction);
+                    Current = WaitOneSecond;
+                    return true;
+                case 1:
+                    human.DropSpear();
+                    Current = _fell ? WaitFallRest : WaitSpearedRest;
+                    return true;
+                case 2:
+                    Current = null;
+                    human.EndDeath();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Rewind(_direction);
     }
 
     /// <summary>Switches between the steered body (upright, no joints) and a ragdoll that gravity and the hit take.</summary>
