@@ -280,7 +280,7 @@ public static class ScreensBuilder
         panel.counterText = count;
 
         var revive = ScreenKit.PillButton("ReviveButton", rt, "REVIVE", ScreenKit.Green, ScreenKit.GreenLight, new Vector2(620, 180), 92);
-        revive.Place(Bottom, new Vector2(0, 420));
+        revive.Place(Bottom, new Vector2(0, 360)); // below the king's and the princess's feet, in portrait and landscape
         revive.LabelOf().RectTransform.Stretch(110, 0, 30, 0);
         var adIcon = UiBuilder.CreateImage("AdIcon", revive.RectTransform, new Color(1, 1, 1, 0.95f));
         adIcon.Sprite = Sprite.Icon(UiShape.Play, 0.14f);
@@ -291,7 +291,7 @@ public static class ScreensBuilder
         panel.reviveButton = revive;
         var exit = ScreenKit.TextButton("ExitButton", rt, "No thanks", new Vector2(360, 100), 48, Color.White);
         ((Image)exit.TargetGraphic!).Color = ScreenKit.TextShadow with { A = 0.65f };
-        exit.Place(Bottom, new Vector2(0, 220));
+        exit.Place(Bottom, new Vector2(0, 155));
         panel.exitButton = exit;
         return panel;
     }

@@ -74,8 +74,8 @@ public class EndOfLifeScreensTests : ScreenScene
         var exit = Ui.revivePanel!.exitButton!;
         Host.RunSeconds(1);
         Assert.False(exit.SceneObject.ActiveInHierarchy);
-        // Where the button will be: its bottom edge 220 layout units above the screen's, 100 units tall, at half scale.
-        var spot = new Vector2(Width / 2f, Height - 110 - 25);
+        // Where the button will be: its centre 155 layout units above the safe area's bottom edge, at half scale.
+        var spot = new Vector2(Width / 2f, Height - 155 / 2f - 25);
         TapAt(spot);
         Assert.Equal(Panel.Type.Revive, Ui.GetTopPanelOrPopupType());
 
