@@ -59,7 +59,8 @@ public sealed class RevivePanel : Panel
         float left = reviveTime - _reviveTimer;
         if (counterText != null)
         {
-            int shown = (int)left + 1;
+            // Whole seconds left, counting the one under way; the offer opens on the full count (5, not 6 for a frame).
+            int shown = _reviveTimer > 0 ? (int)left + 1 : (int)MathF.Ceiling(left);
             counterText.Text = shown >= 0 && shown < _numbers.Length ? _numbers[shown] : shown.ToString(CultureInfo.InvariantCulture);
         }
         if (counterImage != null) counterImage.FillAmount = left / reviveTime;

@@ -16,9 +16,14 @@ public class EndOfLifeScreensTests : ScreenScene
     [Fact]
     public void Revive_countdown_reads_5_then_1_and_closes_itself_after_5_seconds()
     {
-        PlayAndShow(Panel.Type.Revive);
+        Boot();
+        Play();
+        Ui.ShowPanel(Panel.Type.Revive, false, false);
         var offer = Ui.revivePanel!;
+        // The frame that opens the offer is drawn before the countdown's first step: it shows 5 already, not 6.
         Assert.Equal("5", offer.counterText!.Text);
+        Host.RunFrames(1);
+        Assert.Equal("5", offer.counterText.Text);
         Assert.InRange(offer.counterImage!.FillAmount, 0.99f, 1f);
 
         Host.RunSeconds(2.5);
