@@ -83,7 +83,15 @@ public static class InGameConsoleViewManager
             yield return waitForWork;
             Func<IEnumerator> factory;
             lock (_routinesMutex) factory = _mainThreadRoutines.Dequeue();
-            host.StartRoutine(factory());
+            // One caller's failing factory must not stop the pump that every later caller relies on.
+            IEnumerator routine;
+            try { routine = factory(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, "in-game console main-thread routine");
+                continue;
+            }
+            host.StartRoutine(routine);
         }
     }
 

@@ -80,4 +80,27 @@ public sealed class ConsoleViewTests : ConsoleTest
             Assert.Equal(new Color(1, 0, 1, 1), graphic.Color);
         }
     }
+
+    [Fact]
+    public void A_queued_routine_whose_factory_throws_is_reported_and_later_routines_still_run()
+    {
+        BootConsole(client: null);
+        Host.RunFrames(2);
+        var logged = new List<LogMessage>();
+        Log.MessageReceived += logged.Add;
+        bool ranAfter = false;
+        InGameConsoleViewManager.StartCoroutineOnMain(() => throw new InvalidOperationException("bad factory"));
+        InGameConsoleViewManager.StartCoroutineOnMain(() => Mark());
+        Host.RunFrames(4);
+        Log.MessageReceived -= logged.Add;
+
+        Assert.True(ranAfter, "the routine queued after the throwing one never ran");
+        Assert.Contains(logged, m => m.Level == LogLevel.Exception && m.Text.Contains("bad factory"));
+
+        System.Collections.IEnumerator Mark()
+        {
+            ranAfter = true;
+            yield break;
+        }
+    }
 }
