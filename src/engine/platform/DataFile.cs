@@ -151,11 +151,11 @@ public static partial class DataFile
         if (message.StartsWith("Expected depth to be zero", StringComparison.Ordinal) || message.Contains("end of data", StringComparison.Ordinal))
             return "the file ends before its JSON is complete";
         if (WrongType().Match(message) is { Success: true } wrong)
-            return $"expected {Expected(wrong.Groups[1].Value)}";
+            return $"expected {Expected(wrong.Groups[1].Value, e.Path)}";
         return message.TrimEnd('.');
     }
 
-    static string Expected(string typeName)
+    static string Expected(string typeName, string? path)
     {
         var t = NullableOf().Match(typeName) is { Success: true } m ? m.Groups[1].Value : typeName;
         if (t.EndsWith("[]", StringComparison.Ordinal) || t.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal)) return "a list";
@@ -168,6 +168,13 @@ public static partial class DataFile
         }
         var type = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(t)).FirstOrDefault(x => x != null);
         if (type is { IsEnum: true }) return "one of " + string.Join(", ", Enum.GetNames(type));
+        // A key read through a constructor is reported under the type that owns it; what the key needs is its own type.
+        if (type != null && path is { Length: > 2 } && !path.EndsWith(']') && Options.GetTypeInfo(type) is { Kind: JsonTypeInfoKind.Object } info
+            && info.Properties.FirstOrDefault(p => p.Name == path[(path.LastIndexOf('.') + 1)..]) is { } key)
+        {
+            var keyType = Nullable.GetUnderlyingType(key.PropertyType) ?? key.PropertyType;
+            if (keyType != type) return Expected(keyType.FullName ?? keyType.Name, null);
+        }
         return "an object";
     }
 

@@ -22,6 +22,9 @@ public sealed class DataFileTests : IDisposable
         public Dictionary<string, int> sizes = new();
     }
 
+    /// <summary>A record read through its constructor, as the services' small files are.</summary>
+    public sealed record Ids(string adid, int count);
+
     readonly string _folder = Path.Combine(Path.GetTempPath(), "vextrel-tests", Guid.NewGuid().ToString("N"));
 
     public DataFileTests() => Directory.CreateDirectory(_folder);
@@ -71,6 +74,16 @@ public sealed class DataFileTests : IDisposable
         Assert.NotEmpty(e.Problem);
         Assert.StartsWith($"arenas.json: {path}", e.Message);
         Assert.DoesNotContain("System.", e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "adid": 5, "count": 1 }""", "$.adid", "expected text")]
+    [InlineData("""{ "adid": "a", "count": "two" }""", "$.count", "expected a whole number")]
+    public void A_wrong_type_read_through_a_constructor_names_the_type_of_that_key(string json, string path, string problem)
+    {
+        var e = Assert.Throws<DataFileException>(() => DataFile.Parse<Ids>(json, "ids.json"));
+        Assert.StartsWith(path, e.JsonPath);
+        Assert.Equal(problem, e.Problem);
     }
 
     [Fact]
