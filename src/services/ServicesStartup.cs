@@ -11,14 +11,16 @@ public static class ServicesStartup
     public static LocalIPCountryService? IPCountry { get; private set; }
 
     static ServicesSettings? _settings;
+
+    /// <summary>This run's services settings, read once, so a bad file is reported once.</summary>
+    public static ServicesSettings Settings => _settings ??= ServicesSettings.Load();
     static LocalAnswers? _firebaseAnswers;
 
     /// <summary>The web service is up before the SDK's first lookup, at the earliest stage.</summary>
     [Startup(StartupStage.Registration)]
     public static void StartLocalWebServices()
     {
-        _settings = ServicesSettings.Load();
-        IPCountry = LocalIPCountryService.Start(_settings.IpCountry, DataFolder.Combine(LocalIPCountryService.FileName));
+        IPCountry = LocalIPCountryService.Start(Settings.IpCountry, DataFolder.Combine(LocalIPCountryService.FileName));
         if (IPCountry != null) IPLocationService.InstallLocal(IPCountry.Address);
     }
     public static LocalReviewService? Review { get; private set; }
@@ -26,7 +28,7 @@ public static class ServicesStartup
     [Startup(StartupStage.CodeLoaded)]
     public static void InstallLocalServices()
     {
-        var settings = _settings ?? ServicesSettings.Load();
+        var settings = Settings;
         Mediation = new LocalMediationService(settings.Mediation, DataFolder.Combine(CallRecorder.FileName));
         MediationClients.Install(Mediation, Mediation);
         Attribution = new LocalAttributionService(settings.Attribution, DataFolder.Combine(LocalAttributionService.FileName),

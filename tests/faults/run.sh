@@ -133,6 +133,12 @@ if [ $rc = 0 ] && log_of "$d" | grep -q 'failures\[0\]: null is not allowed here
   pass null-failure "reported at its path, the defaults used"
 else fail null-failure "exit $rc"; fi
 
+d=$(fresh typed-services-settings); printf '{ "mediation": { "fillRate": "full" } }' >"$d/services-settings.json"
+run "$d" --autopilot --seconds 30
+n=$(log_of "$d" | grep -c 'fillRate.*expected a number; using the defaults')
+if [ $rc = 0 ] && [ "$n" = 1 ] && grep -q "LoadRewardedVideo" "$d/mediation-calls.jsonl"; then pass typed-services-settings "said once at its path, the defaults used"
+else fail typed-services-settings "exit $rc, said $n times"; fi
+
 # --- command lines
 for c in "data-is-a-file:--data /etc/hostname" "empty-data:--data ''" "long-data:--data /tmp/$(printf 'a%.0s' $(seq 6000))" "huge-size:--size 99999x99999"; do
   name=${c%%:*}; args=${c#*:}

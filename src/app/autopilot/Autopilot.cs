@@ -28,7 +28,7 @@ internal sealed class Autopilot : Component
 
     static float LongestTestAd()
     {
-        var mediation = Quorvex.Services.ServicesSettings.Load().Mediation;
+        var mediation = Quorvex.Services.ServicesStartup.Settings.Mediation;
         return (float)Math.Max(mediation.HeadlessCloseAfterSeconds ?? 0, Math.Max(mediation.InterstitialSeconds, mediation.RewardedSeconds));
     }
     readonly Queue<(Vector2 Position, bool Down)> _steps = new();
