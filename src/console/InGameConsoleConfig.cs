@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace com.Quorvex.InGameConsole;
@@ -63,7 +62,7 @@ public sealed class InGameConsoleConfigObject
     static bool IsDigest(string? text) => text is { Length: 64 } && text.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
     public static InGameConsoleConfigObject Deserialize(string configAsJson) =>
-        JsonSerializer.Deserialize<InGameConsoleConfigObject>(configAsJson) ?? new InGameConsoleConfigObject();
+        DataFile.Parse<InGameConsoleConfigObject>(configAsJson, InGameConsoleConfig.ResourceName);
 
     internal static InGameConsoleConfigObject GetFromResources()
     {
@@ -73,9 +72,9 @@ public sealed class InGameConsoleConfigObject
         {
             return Deserialize(text);
         }
-        catch (JsonException e)
+        catch (DataFileException e)
         {
-            Vextrel.Engine.Log.Error($"[InGameConsole] The configuration {InGameConsoleConfig.ResourceName} could not be read ({e.Message}); no device is allowed.");
+            Vextrel.Engine.Log.Error($"[InGameConsole] The configuration {e.Message}; no device is allowed.");
             return new InGameConsoleConfigObject();
         }
     }

@@ -61,10 +61,15 @@ public sealed class DeviceGateTests : ConsoleTest
         Assert.Null(InGameConsoleViewManager.View!.Canvas);
     }
 
-    [Fact]
-    public void A_missing_or_broken_configuration_allows_no_device()
+    [Theory]
+    [InlineData("{ broken")]
+    [InlineData("""{ "_hashedIDFAs": "one" }""")]
+    [InlineData("""{ "_hashedIDFAs": [7] }""")]
+    [InlineData("""{ "hashedIDFAs": [] }""")]
+    [InlineData("null")]
+    public void A_missing_or_broken_configuration_allows_no_device(string config)
     {
-        ShipConfig("{ broken");
+        ShipConfig(config);
         BootConsole(new StandInAttributionClient(AllowedId));
         Await(() => !Console.IsActivelyTracking, "the verdict");
         Host.RunFrames(2);
