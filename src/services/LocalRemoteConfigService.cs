@@ -27,7 +27,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigClient
         _answers = answers;
         _recorder = new CallRecorder(path);
         _random = new Random(settings.Seed);
-        _active = ReadValues(ActivePath, quietWhenMissing: true) ?? new Dictionary<string, RemoteConfigValue>(StringComparer.Ordinal);
+        _active = ReadValues(ActivePath, quietWhenMissing: true, "the values kept from the last run are not used") ?? new Dictionary<string, RemoteConfigValue>(StringComparer.Ordinal);
     }
 
     public static string ShippedValuesPath => Path.Combine(AppContext.BaseDirectory, "data", ValuesFileName);
@@ -47,7 +47,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigClient
         double latency = _settings.FetchLatencySeconds + _settings.LatencyJitterSeconds * _random.NextDouble();
         _answers.Post(latency, () =>
         {
-            var values = _settings.Fetch == "answer" ? ReadValues(File.Exists(OverrideValuesPath) ? OverrideValuesPath : ShippedValuesPath, quietWhenMissing: false) : null;
+            var values = _settings.Fetch == "answer" ? ReadValues(File.Exists(OverrideValuesPath) ? OverrideValuesPath : ShippedValuesPath, quietWhenMissing: false, "the fetch fails") : null;
             if (values != null) _fetched = values;
             _recorder.Record("FetchAnswered", w =>
             {
@@ -88,7 +88,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigClient
     }
 
     /// <summary>A JSON object of key to text, number or boolean; null (after an error line) when it cannot be read.</summary>
-    static Dictionary<string, RemoteConfigValue>? ReadValues(string path, bool quietWhenMissing)
+    static Dictionary<string, RemoteConfigValue>? ReadValues(string path, bool quietWhenMissing, string outcome)
     {
         if (quietWhenMissing && !File.Exists(path)) return null;
         try
@@ -111,7 +111,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigClient
         }
         catch (DataFileException e)
         {
-            Log.Error($"[QuorvexServices] Remote config values file {e.Message}; the fetch fails.");
+            Log.Error($"[QuorvexServices] Remote config values file {e.Message}; {outcome}.");
             return null;
         }
     }

@@ -75,6 +75,20 @@ public sealed class RemoteConfigTests : AnalyticsTest
         Assert.Equal([("FirstTime", "cfg-A"), ("cfg-A", "cfg-B")], ConfigTags());
     }
 
+    [Fact]
+    public void Unreadable_values_kept_from_the_last_run_are_reported_as_such_and_the_next_fetch_replaces_them()
+    {
+        var active = Path.Combine(DataDir, Quorvex.Services.LocalRemoteConfigService.ActiveFileName);
+        UseServiceSettings();
+        UseRemoteValues("""{ "ConfigID": "cfg-A" }""");
+        File.WriteAllText(active, """{ "ConfigID": [1] }""");
+        BootRecording(withServices: true);
+        Assert.True(Host.RunUntil(() => CountOf(Completed, withData: false) == 1, 10));
+        var error = Assert.Single(LinesAt(LogLevel.Error), l => l.Text.Contains(Quorvex.Services.LocalRemoteConfigService.ActiveFileName));
+        Assert.EndsWith("$.ConfigID: a remote value must be text, a number or a boolean; the values kept from the last run are not used.", error.Text);
+        Assert.Contains("cfg-A", File.ReadAllText(active));
+    }
+
     public static TheoryData<string, bool, int, int, string> AppliedValues => new()
     {
         { "{}", false, 30, 30, "Failed" },
