@@ -12,9 +12,11 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
-    bool _dirty = true;
-    // Stamp of this transform's own last change, from one counter for all transforms (see Version).
+    // Stamp of this transform's own last change, from one counter for all transforms (see Version), and the Version
+    // its world values were worked out at. A move only stamps the moved transform; a read compares the stamps on the
+    // way to the root and recomputes what is older, so writing costs the same however large the subtree below.
     long _changed;
+    long _computedAt = -1;
     static long _changes;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -213,24 +215,13 @@ public sealed class Transform
         MarkDirty();
     }
 
-    void MarkDirty()
-    {
-        _changed = ++_changes;
-        MarkSubtreeDirty();
-    }
+    void MarkDirty() => _changed = ++_changes;
 
-    // A dirty transform's descendants are all dirty already (a transform is only refreshed after its ancestors), so
-    // marking stops at the first one that is.
-    void MarkSubtreeDirty()
+    /// <summary>Brings the world values up to date with this transform and its ancestors; returns their Version.</summary>
+    long Refresh()
     {
-        if (_dirty) return;
-        _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
-    }
-
-    void Refresh()
-    {
-        if (!_dirty) return;
+        long version = Parent == null ? _changed : Math.Max(_changed, Parent.Refresh());
+        if (version == _computedAt) return version;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (Parent == null)
         {
@@ -239,9 +230,10 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _localToWorld = local * Parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
         }
-        _dirty = false;
+        _computedAt = version;
+        return version;
     }
 }
