@@ -13,6 +13,7 @@ internal sealed class CallRecorder(string path)
     public const string FileName = "mediation-calls.jsonl";
 
     readonly Lock _append = new();
+    bool _failing;
 
     public string Path { get; } = path;
 
@@ -42,13 +43,22 @@ internal sealed class CallRecorder(string path)
     /// <summary>Appends one line of JSON made by the caller; <paramref name="call"/> names it in the error line when the file cannot be written.</summary>
     public void AppendLine(string call, string json)
     {
-        try
+        // A file that cannot be written is said once, not once per call, so the log stays readable on a full disk.
+        lock (_append)
         {
-            lock (_append) File.AppendAllText(Path, json + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[QuorvexServices] Could not record the call {call} in {Path}: {e.Message}");
+            try
+            {
+                File.AppendAllText(Path, json + "\n");
+                if (!_failing) return;
+                _failing = false;
+                Log.Warning($"[QuorvexServices] Recording calls in {Path} again.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (_failing) return;
+                _failing = true;
+                Log.Error($"[QuorvexServices] Could not record the call {call} in {Path}: {e.Message.TrimEnd('.')}; later calls are not recorded until it can be written.");
+            }
         }
     }
 }

@@ -139,6 +139,13 @@ n=$(log_of "$d" | grep -c 'fillRate.*expected a number; using the defaults')
 if [ $rc = 0 ] && [ "$n" = 1 ] && grep -q "LoadRewardedVideo" "$d/mediation-calls.jsonl"; then pass typed-services-settings "said once at its path, the defaults used"
 else fail typed-services-settings "exit $rc, said $n times"; fi
 
+d=$(fresh record-files-unwritable)
+for f in analytics-firebase.jsonl analytics-gameanalytics.jsonl attribution.jsonl mediation-calls.jsonl; do rm -f "$d/$f"; mkdir "$d/$f"; done
+run "$d" --autopilot --seconds 30
+n=$(log_of "$d" | grep -c 'Could not record the call')
+if [ $rc = 0 ] && [ "$n" = 4 ] && grep -q "autopilot: [1-9]" "$out"; then pass record-files-unwritable "one line per record file, played on"
+else fail record-files-unwritable "exit $rc, $n failure lines for 4 files"; fi
+
 # --- command lines
 for c in "data-is-a-file:--data /etc/hostname" "empty-data:--data ''" "long-data:--data /tmp/$(printf 'a%.0s' $(seq 6000))" "huge-size:--size 99999x99999"; do
   name=${c%%:*}; args=${c#*:}
