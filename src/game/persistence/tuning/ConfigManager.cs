@@ -47,6 +47,7 @@ public sealed class ConfigManager : Component
         configsButton?.OnClick.AddListener(InspectConfigs);
         if (hierarchyView != null) hierarchyView.ObjectSelected += obj => { inspectorView?.Inspect(obj); BringToFront(inspectorView); };
         _front = inspectorView;
+        showConfigButton?.SceneObject.SetActive(ShowsCornerButton);
         CheckLoadedAndSetFile();
     }
 
@@ -146,9 +147,15 @@ public sealed class ConfigManager : Component
 
     public void HideConfigs() => SetShown(false);
 
+    /// <summary>
+    /// The corner button is the way in on a touch screen (the headless host stands in for one). In the desktop window F2
+    /// opens the tool, so the closed tool draws nothing over the game a player sees.
+    /// </summary>
+    static bool ShowsCornerButton => Platform.IsHeadless;
+
     void SetShown(bool shown)
     {
-        showConfigButton?.SceneObject.SetActive(!shown);
+        showConfigButton?.SceneObject.SetActive(!shown && ShowsCornerButton);
         hideConfigButton?.SceneObject.SetActive(shown);
         runtimePanels?.SetActive(shown);
         if (!shown) _dialog.Cancel();
