@@ -46,7 +46,7 @@ public sealed class ReviewDialog : Component
         _window = window.RectTransform;
         _window.SizeDelta = new Vector2(MaxWindowWidth, 0);
         UiBuilder.StackVertically(_window, new Padding(60, 60, 56, 56), 28);
-        var title = UiBuilder.CreateLabel("Title", _window, "Enjoying Vextrel 3D?", 60, UiBuilder.TextDark);
+        var title = UiBuilder.CreateLabel("Title", _window, "Rate Vextrel 3D", 60, UiBuilder.TextDark);
         title.Bold = true;
         UiBuilder.CreateLabel("Content", _window, "Tap a star to rate the game. Your review helps us make it better.", 38, UiBuilder.TextMuted);
 
