@@ -70,6 +70,10 @@ public sealed class LogCaptureTests : ConsoleTest
     public void The_entry_past_the_capacity_drops_the_oldest_and_a_lowered_capacity_applies_at_the_next_entry()
     {
         Host.RunFrames(2);
+        // Entries are stored in arrival order on the worker: once this one is in, nothing logged earlier can still arrive
+        // and push the count past what was read.
+        Log.Info("settled");
+        Await(() => Stored("settled").Any(), "the start-up entries to be stored");
         int already = com.Quorvex.InGameConsole.InGameConsole.LogCount;
         for (int i = already; i < 200; i++) Log.Info($"line {i}");
         Settle(200, "line 199");
