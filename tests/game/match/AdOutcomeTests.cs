@@ -17,6 +17,16 @@ public sealed class AdOutcomeTests : GameTest
         Game.Restart();
     }
 
+    /// <summary>A level under way and the revive button's routine started, with a rewarded ad loaded.</summary>
+    void StartReviveWithARewardedAdReady()
+    {
+        Boot(TestMatch.Builder());
+        Host.RunFrames(2);
+        Ads.RewardedReady = true;
+        Game.StartGame(false);
+        Game.StartRoutine(Game.ReviveRoutine());
+    }
+
     public enum Outcome { Closed, DisplayFailed, NoAnswer }
 
     [Theory]
@@ -57,11 +67,7 @@ public sealed class AdOutcomeTests : GameTest
     [Fact]
     public void A_rewarded_ad_refused_when_the_revive_button_fires_ends_the_offer_on_the_menu()
     {
-        Boot(TestMatch.Builder());
-        Host.RunFrames(2);
-        Ads.RewardedReady = true;
-        Game.StartGame(false);
-        Game.StartRoutine(Game.ReviveRoutine());
+        StartReviveWithARewardedAdReady();
         Ads.RewardedReady = false;   // gone before the button's timer ends
         Host.RunSeconds(3);
         Assert.Empty(Ads.RewardedShows);
@@ -87,11 +93,7 @@ public sealed class AdOutcomeTests : GameTest
     [Fact]
     public void A_rewarded_ad_watched_to_the_end_after_the_watchdog_time_still_revives()
     {
-        Boot(TestMatch.Builder());
-        Host.RunFrames(2);
-        Ads.RewardedReady = true;
-        Game.StartGame(false);
-        Game.StartRoutine(Game.ReviveRoutine());
+        StartReviveWithARewardedAdReady();
         Host.RunSeconds(2);
         Assert.Single(Ads.RewardedShows);
         Ads.DisplayRewarded();
@@ -109,11 +111,7 @@ public sealed class AdOutcomeTests : GameTest
     [Fact]
     public void A_rewarded_ad_that_never_appears_ends_on_the_menu_with_the_clock_running()
     {
-        Boot(TestMatch.Builder());
-        Host.RunFrames(2);
-        Ads.RewardedReady = true;
-        Game.StartGame(false);
-        Game.StartRoutine(Game.ReviveRoutine());
+        StartReviveWithARewardedAdReady();
         Host.RunSeconds(2);
         Clock.TimeScale = 0; // held for an ad that never shows
         Host.RunSeconds(GameManager.AdAnswerTimeout + 1);
