@@ -74,13 +74,7 @@ internal sealed class LocalAnswers(string hostName)
 
     public void Post(double delaySeconds, Action work)
     {
-        if (_host == null || _host.IsDestroyed)
-        {
-            var obj = new SceneObject(hostName);
-            SceneObject.KeepAcrossLoads(obj);
-            _host = obj.AddComponent<ServicesHost>();
-            _host.Dispatcher = _dispatcher;
-        }
+        _host = ServicesHost.Ensure(_host, hostName, _dispatcher);
         _dispatcher.Post(delaySeconds, work);
     }
 
