@@ -73,7 +73,7 @@ public sealed class DesktopHost : IFrameBackend
                 Raylib.BeginDrawing();
                 GameLoop.Frame(Raylib.GetFrameTime());
                 Rlgl.DrawRenderBatchActive();
-                _stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, Clock.RealtimeSinceStartup);
+                _stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, _scene.DrawCalls, Clock.RealtimeSinceStartup);
                 Raylib.EndDrawing();
             }
             _stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -170,7 +170,11 @@ public sealed class DesktopHost : IFrameBackend
     {
         var cam = Camera.Main;
         if (cam != null && cam.IsActiveAndEnabled) _scene!.Draw(cam);
-        else Raylib.ClearBackground(new RlColor(20, 22, 28, 255));
+        else
+        {
+            _scene!.DrawCalls = 0;
+            Raylib.ClearBackground(new RlColor(20, 22, 28, 255));
+        }
     }
 
     void IFrameBackend.DrawOverlay()

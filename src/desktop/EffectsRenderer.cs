@@ -33,10 +33,11 @@ internal sealed class EffectsRenderer : IDisposable
         return c;
     }
 
-    public void DrawShadows(Camera camera)
+    /// <summary>Draws the shadows in one batch; returns the draw calls made.</summary>
+    public int DrawShadows(Camera camera)
     {
         var shadows = BlobShadow.Live;
-        if (shadows.Count == 0) return;
+        if (shadows.Count == 0) return 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -70,16 +71,19 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        return 1;
 
         static void Shade(float alpha) => Rlgl.Color4f(0.05f, 0.07f, 0.12f, alpha);
         static void Vertex(Vector3 c, Vector2 d) => Rlgl.Vertex3f(c.X + d.X, c.Y, c.Z + d.Y);
     }
 
-    public void DrawTrailsAndParticles(Camera camera)
+    /// <summary>Draws the trails in one batch and each playing effect in its own; returns the draw calls made.</summary>
+    public int DrawTrailsAndParticles(Camera camera)
     {
         var trails = TrailRenderer.Live;
         var effects = ParticleEffect.Live;
-        if (trails.Count == 0 && effects.Count == 0) return;
+        if (trails.Count == 0 && effects.Count == 0) return 0;
+        int calls = trails.Count > 0 ? 1 : 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -111,10 +115,12 @@ internal sealed class EffectsRenderer : IDisposable
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
+            calls++;
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        return calls;
 
         static void Corner(Vector3 v, float u, float w) { Rlgl.TexCoord2f(u, w); Rlgl.Vertex3f(v.X, v.Y, v.Z); }
     }

@@ -38,8 +38,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
+    /// <summary>Draw calls the last <see cref="Draw"/> made (meshes and effect batches).</summary>
+    public int DrawCalls { get; set; }
+
     public void Draw(Camera camera)
     {
+        DrawCalls = 0;
         var bg = camera.Background;
         Raylib.ClearBackground(ToRl(bg));
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
@@ -64,7 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawOne(r);
         }
-        _effects.DrawShadows(camera);
+        DrawCalls += _effects.DrawShadows(camera);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarthestFirst);
@@ -72,7 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (r, _) in _transparent) DrawOne(r);
             Rlgl.EnableDepthMask();
         }
-        _effects.DrawTrailsAndParticles(camera);
+        DrawCalls += _effects.DrawTrailsAndParticles(camera);
         Raylib.EndMode3D();
         _labels.Draw(camera);
     }
@@ -114,7 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float e = mat.GetFloat("_Emission"), a = mat.GetFloat("_Alpha", 1f);
         Raylib.SetShaderValue(_shader, _locEmission, &e, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locAlpha, &a, ShaderUniformDataType.Float);
-        if (Upload(r.Mesh!) is { } gpu) Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        if (Upload(r.Mesh!) is not { } gpu) return;
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        DrawCalls++;
     }
 
     void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);

@@ -53,7 +53,7 @@ public class RunReportTests
         .Write("sdk-settings.json", """{ "STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS": "goal1=1&goal5c=0.05", "STR_ADJUST_REWARDED_EVENT_ID": "rew1" }""")
         .Write("logs/vextrel.log",
             "Vextrel 3D starting (headless); data folder /x",
-            "window: 540x960, 59.2 frames per second over 47.0 s, 3.10 ms of work per frame",
+            "window: 540x960, 59.2 frames per second over 47.0 s, 3.10 ms of work per frame, 21.5 draw calls per frame",
             "Vextrel 3D stopped after 3000 frames, 50.0 s.",
             "autopilot: 2 games, 3 kills, 1 level-ups, 1 revives, 2 deaths, 0 errors");
 
@@ -99,6 +99,7 @@ public class RunReportTests
         Assert.Equal(["2", "3", "1", "1", "2", "0"], page.Section("Autopilot").Table(AutopilotSection.Summary).Rows.Single());
         Assert.Equal(["45.0 s", "SDK_Health_FPS", "58.4", "–", "41", "–", "–", "–"], page.Section("Frame rate").Table(FrameRateSection.Samples).Rows.Single());
         Assert.Equal("59.2", page.Section("Frame rate").Table(FrameRateSection.Window).Cell("540x960", "frames per second"));
+        Assert.Equal("21.5", page.Section("Frame rate").Table(FrameRateSection.Window).Cell("540x960", "scene draw calls per frame"));
 
         var html = run.Read("report/index.html");
         Assert.Contains("<td>509 ×1</td>", html);

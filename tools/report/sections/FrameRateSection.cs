@@ -9,7 +9,7 @@ internal static partial class FrameRateSection
 
     public const string Window = "Window frame rate";
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"^window: (\d+x\d+), ([\d.]+) frames per second over ([\d.]+) s, ([\d.]+) ms of work per frame$")]
+    [System.Text.RegularExpressions.GeneratedRegex(@"^window: (\d+x\d+), ([\d.]+) frames per second over ([\d.]+) s, ([\d.]+) ms of work per frame(?:, ([\d.]+) draw calls per frame)?$")]
     private static partial System.Text.RegularExpressions.Regex WindowLine();
 
     public static Section Build(RunFiles run, AnalyticsEvents events, Charts charts)
@@ -18,8 +18,9 @@ internal static partial class FrameRateSection
         // The window says how fast it ran when it closes; a headless run has no such line.
         var windows = (run.Log ?? []).Select(l => WindowLine().Match(l)).Where(m => m.Success).ToList();
         if (windows.Count > 0)
-            section.Tables.Add(new Table(Window, ["window", "frames per second", "over", "work per frame"],
-                windows.Select(m => (IReadOnlyList<string>)[m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value + " s", m.Groups[4].Value + " ms"]).ToList()));
+            section.Tables.Add(new Table(Window, ["window", "frames per second", "over", "work per frame", "scene draw calls per frame"],
+                windows.Select(m => (IReadOnlyList<string>)[m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value + " s", m.Groups[4].Value + " ms",
+                    m.Groups[5].Success ? m.Groups[5].Value : "–"]).ToList()));
         var reports = events.Primary.Where(e => Names.Contains(e.Name)).ToList();
         if (reports.Count == 0)
         {
