@@ -55,6 +55,10 @@ internal static class ArenaArt
             Parts.Solid(border.Transform, "post", Meshes.Sphere(12), post, new Vector3(b.minX, y + 0.3f, z), new Vector3(1.1f));
         }
 
+        // Nothing of the ground or the rim moves once built: each is drawn as a few merged meshes, not part by part.
+        StaticMeshBatch.Combine(ground);
+        StaticMeshBatch.Combine(border);
+
         var platformMaterial = new Material(look.name + " Platform", Color.FromHex(look.groundMaterial));
         return new GameManager.Arena
         {

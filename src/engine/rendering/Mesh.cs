@@ -5,10 +5,11 @@ public sealed class Mesh
 {
     static int _nextId;
 
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null, Color[]? colors = null)
     {
         if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex is needed.");
-        Name = name; Vertices = vertices; Normals = normals; Indices = indices; Uvs = uvs;
+        if (colors != null && colors.Length != vertices.Length) throw new ArgumentException("One colour per vertex is needed.");
+        Name = name; Vertices = vertices; Normals = normals; Indices = indices; Uvs = uvs; Colors = colors;
         Id = Interlocked.Increment(ref _nextId);
         RecalculateBounds();
     }
@@ -18,6 +19,8 @@ public sealed class Mesh
     public Vector3[] Vertices { get; private set; }
     public Vector3[] Normals { get; private set; }
     public Vector2[]? Uvs { get; private set; }
+    /// <summary>Per-vertex colours, multiplied with the material's colour; null draws the material's colour alone.</summary>
+    public Color[]? Colors { get; private set; }
     public int[] Indices { get; private set; }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
@@ -26,7 +29,7 @@ public sealed class Mesh
     /// <summary>Replaces the data (trails and other meshes built every frame).</summary>
     public void Set(Vector3[] vertices, Vector3[] normals, int[] indices, Vector2[]? uvs = null)
     {
-        Vertices = vertices; Normals = normals; Indices = indices; Uvs = uvs;
+        Vertices = vertices; Normals = normals; Indices = indices; Uvs = uvs; Colors = null;
         RecalculateBounds();
         Version++;
     }
