@@ -1,35 +1,54 @@
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Vextrel.Desktop;
 
 /// <summary>
-/// Draws the engine's scene from the main camera: mesh renderers through one lit shader (back faces culled),
-/// then blob shadows, transparent meshes, trails and particles, then the world labels over it all.
+/// Draws the engine's scene from the main camera through one lit shader, instanced: the opaque renderers are grouped by
+/// mesh and each group goes out in one draw call, its renderers' matrices, colours and emission read from one buffer
+/// uploaded once per frame, so many identical pieces cost one call and no state change each. Then blob shadows,
+/// the transparent meshes farthest first, trails and particles, and the world labels over it all.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    const int GlFloat = 0x1406;
     readonly EffectsRenderer _effects = new();
     readonly LabelRenderer _labels;
     readonly Dictionary<int, (RlMesh Mesh, int Version)> _gpu = new();
     readonly HashSet<int> _tooBig = new();
     readonly Shader _shader;
-    RlMaterial _material;
-    readonly int _locColor, _locEmission, _locAlpha, _locLightDir, _locLightColor, _locSky, _locEquator, _locGround,
+    readonly int _locViewProjection, _locLightDir, _locLightColor, _locSky, _locEquator, _locGround,
         _locFogColor, _locFogRange, _locFogOn, _locCameraPos;
     readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new(64);
+    readonly Dictionary<int, MeshGroup> _groups = new();
+    readonly List<MeshGroup> _opaque = new(64);
+    Instance[] _instances = new Instance[1024];
+    int _instanceCount;
+    uint _instanceBuffer;
+    int _instanceBufferCapacity;
+
+    /// <summary>One instance as the shader reads it.</summary>
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct Instance
+    {
+        public Matrix4x4 Model;
+        public Vector4 Color;
+        public float Emission;
+    }
+
+    /// <summary>The visible opaque renderers of one mesh this frame, and where their instances start.</summary>
+    sealed class MeshGroup(Engine.Mesh mesh)
+    {
+        public readonly Engine.Mesh Mesh = mesh;
+        public readonly List<MeshRenderer> Renderers = new(16);
+        public int First;
+    }
 
     public SceneRenderer(Fonts fonts)
     {
         _labels = new LabelRenderer(fonts);
         _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _locColor = Loc("uColor"); _locEmission = Loc("uEmission"); _locAlpha = Loc("uAlpha");
+        _locViewProjection = Loc("viewProjection");
         _locLightDir = Loc("uLightDir"); _locLightColor = Loc("uLightColor");
         _locSky = Loc("uAmbientSky"); _locEquator = Loc("uAmbientEquator"); _locGround = Loc("uAmbientGround");
         _locFogColor = Loc("uFogColor"); _locFogRange = Loc("uFogRange"); _locFogOn = Loc("uFogOn");
@@ -50,30 +69,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableBackfaceCulling();
-        SetSceneUniforms(camera);
 
-        var camPos = camera.Transform.Position;
-        _transparent.Clear();
-        var renderers = MeshRenderer.Live;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.Mesh == null) continue;
-            var (c, rad) = r.WorldBounds;
-            if (!camera.IsVisible(c, rad)) continue;
-            if (r.SharedMaterial.GetFloat("_Alpha", 1f) < 0.999f || r.SharedMaterial.Color.A < 0.999f)
-            {
-                _transparent.Add((r, Vector3.DistanceSquared(c, camPos)));
-                continue;
-            }
-            DrawOne(r);
-        }
+        Collect(camera);
+        FillInstances();
+        UploadInstances();
+
+        BeginLit(camera);
+        foreach (var g in _opaque) DrawInstances(g.Mesh, g.First, g.Renderers.Count);
+        EndLit();
         DrawCalls += _effects.DrawShadows(camera);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawOne(r);
+            BeginLit(camera);
+            int at = _instanceCount - _transparent.Count;
+            foreach (var (r, _) in _transparent) DrawInstances(r.Mesh!, at++, 1);
+            EndLit();
             Rlgl.EnableDepthMask();
         }
         DrawCalls += _effects.DrawTrailsAndParticles(camera);
@@ -81,10 +92,117 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _labels.Draw(camera);
     }
 
+    /// <summary>Sorts the visible renderers into the opaque groups and the transparent list (farthest first).</summary>
+    void Collect(Camera camera)
+    {
+        foreach (var g in _opaque) g.Renderers.Clear();
+        _opaque.Clear();
+        _transparent.Clear();
+        var camPos = camera.Transform.Position;
+        var renderers = MeshRenderer.Live;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh) continue;
+            var (c, rad) = r.WorldBounds;
+            if (!camera.IsVisible(c, rad)) continue;
+            var mat = r.SharedMaterial;
+            if (mat.GetFloat("_Alpha", 1f) < 0.999f || mat.Color.A < 0.999f)
+            {
+                _transparent.Add((r, Vector3.DistanceSquared(c, camPos)));
+                continue;
+            }
+            if (!_groups.TryGetValue(mesh.Id, out var group)) _groups[mesh.Id] = group = new MeshGroup(mesh);
+            if (group.Renderers.Count == 0) _opaque.Add(group);
+            group.Renderers.Add(r);
+        }
+        if (_transparent.Count > 1) _transparent.Sort(FarthestFirst);
+    }
+
     static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    /// <summary>The opaque groups' instances one group after the other, then one per transparent renderer in drawing order.</summary>
+    void FillInstances()
+    {
+        int count = _transparent.Count;
+        foreach (var g in _opaque) count += g.Renderers.Count;
+        if (count > _instances.Length) Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
+        _instanceCount = 0;
+        foreach (var g in _opaque)
+        {
+            g.First = _instanceCount;
+            foreach (var r in g.Renderers) Write(r);
+        }
+        foreach (var (r, _) in _transparent) Write(r);
+    }
+
+    void Write(MeshRenderer r)
+    {
+        var mat = r.SharedMaterial;
+        var col = mat.Color;
+        ref var instance = ref _instances[_instanceCount++];
+        instance.Model = r.Transform.LocalToWorld;
+        instance.Color = new Vector4(col.R, col.G, col.B, col.A * mat.GetFloat("_Alpha", 1f));
+        instance.Emission = mat.GetFloat("_Emission");
+    }
+
+    void UploadInstances()
+    {
+        if (_instanceCount == 0) return;
+        fixed (Instance* data = _instances)
+        {
+            if (_instanceBufferCapacity < _instanceCount)
+            {
+                if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
+                _instanceBufferCapacity = _instances.Length;
+                _instanceBuffer = Rlgl.LoadVertexBuffer(data, _instanceBufferCapacity * sizeof(Instance), true);
+            }
+            else Rlgl.UpdateVertexBuffer(_instanceBuffer, data, _instanceCount * sizeof(Instance), 0);
+        }
+    }
+
+    void BeginLit(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetSceneUniforms(camera);
+        // A mesh without vertex colours reads this one: white leaves the instance's colour as it is.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        Rlgl.EnableShader(_shader.Id);
+    }
+
+    static void EndLit()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances of a mesh, starting at instance <paramref name="first"/>, in one call.</summary>
+    void DrawInstances(Engine.Mesh mesh, int first, int count)
+    {
+        if (Upload(mesh) is not { } gpu) return;
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        int stride = sizeof(Instance), at = first * stride;
+        for (uint column = 0; column < 4; column++)
+            Attribute(Shaders.InstanceModelLocation + column, 4, at + (int)column * 4 * sizeof(float));
+        Attribute(Shaders.InstanceColorLocation, 4, at + 16 * sizeof(float));
+        Attribute(Shaders.InstanceEmissionLocation, 1, at + 20 * sizeof(float));
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        DrawCalls++;
+
+        static void Attribute(uint location, int size, int offset)
+        {
+            Rlgl.SetVertexAttribute(location, size, GlFloat, false, sizeof(Instance), offset);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+            Rlgl.EnableVertexAttribute(location);
+        }
+    }
 
     void SetSceneUniforms(Camera camera)
     {
+        Raylib.SetShaderValueMatrix(_shader, _locViewProjection, Matrix4x4.Transpose(camera.ViewProjection));
         var light = DirectionalLight.Main;
         var dir = light != null ? light.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
         var lc = light != null ? light.Color * light.Intensity : new Color(0, 0, 0);
@@ -109,20 +227,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_locCameraPos, camera.Transform.Position);
     }
 
-    void DrawOne(MeshRenderer r)
-    {
-        var mat = r.SharedMaterial;
-        var col = mat.Color;
-        var v4 = new Vector4(col.R, col.G, col.B, col.A);
-        Raylib.SetShaderValue(_shader, _locColor, &v4, ShaderUniformDataType.Vec4);
-        float e = mat.GetFloat("_Emission"), a = mat.GetFloat("_Alpha", 1f);
-        Raylib.SetShaderValue(_shader, _locEmission, &e, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locAlpha, &a, ShaderUniformDataType.Float);
-        if (Upload(r.Mesh!) is not { } gpu) return;
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-        DrawCalls++;
-    }
-
     void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
     void SetColor3(int loc, Color c) => SetVec3(loc, new Vector3(c.R, c.G, c.B));
 
@@ -140,6 +244,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.Vertices.Length * 3 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(mesh.Vertices.Length * 3 * sizeof(float)));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+        if (mesh.Colors is { } colors)
+        {
+            m.Colors = (byte*)Raylib.MemAlloc((uint)(colors.Length * 4));
+            for (int i = 0; i < colors.Length; i++)
+            {
+                var c = ToRl(colors[i]);
+                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            }
+        }
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             var p = mesh.Vertices[i]; var n = mesh.Normals[i];
@@ -166,6 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var (m, _) in _gpu.Values) Raylib.UnloadMesh(m);
         _gpu.Clear();
+        if (_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(_instanceBuffer);
         Raylib.UnloadShader(_shader);
         _effects.Dispose();
     }

@@ -1,22 +1,37 @@
 namespace Vextrel.Desktop;
 
-/// <summary>GLSL of the lit surface shader: one directional light with a soft terminator, a small highlight and rim,
-/// three-colour or flat ambient, fog, emission toward white and alpha.</summary>
+/// <summary>GLSL of the lit surface shader, drawn instanced: one directional light with a soft terminator, a small
+/// highlight and rim, three-colour or flat ambient, fog, emission toward white and alpha.</summary>
 internal static class Shaders
 {
+    /// <summary>Attribute locations of the per-instance data, after the mesh's own (raylib binds those at 0-7).</summary>
+    public const int InstanceModelLocation = 10, InstanceColorLocation = 14, InstanceEmissionLocation = 15;
+
+    // Each instance brings its model matrix (four columns), colour (alpha included) and emission; the normal goes
+    // through the cofactor matrix, which is the inverse transpose up to scale, so squashed shapes light correctly.
     public const string LitVertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceModel;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in float instanceEmission;
+        uniform mat4 viewProjection;
         out vec3 fragWorld;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmission;
         void main() {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceModel);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handedness = dot(m[0], cross(m[1], m[2])) < 0.0 ? -1.0 : 1.0;
+            fragWorld = world.xyz;
+            fragNormal = normalize(cofactor * vertexNormal) * handedness;
+            fragColor = instanceColor * vertexColor;
+            fragEmission = instanceEmission;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -24,9 +39,8 @@ internal static class Shaders
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
-        uniform vec4 uColor;
-        uniform float uEmission;
-        uniform float uAlpha;
+        in vec4 fragColor;
+        in float fragEmission;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbientSky;
@@ -49,15 +63,15 @@ internal static class Shaders
             vec3 halfway = normalize(toLight + viewDir);
             float highlight = pow(max(dot(n, halfway), 0.0), 48.0) * 0.22 * step(0.0, ndl);
             float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.2;
-            vec3 base = uColor.rgb;
+            vec3 base = fragColor.rgb;
             // Weighted so that a sunlit floor under the brightest ambient comes out close to its own colour: more
             // light than that clips the pale arenas to white and tints every human with the sky.
             vec3 lit = base * (ambient * 0.6 + uLightColor * diffuse * 0.66) + (highlight + rim * (0.4 + 0.6 * diffuse)) * uLightColor;
-            lit = mix(lit, vec3(1.0), clamp(uEmission, 0.0, 1.0));
+            lit = mix(lit, vec3(1.0), clamp(fragEmission, 0.0, 1.0));
             float dist = length(uCameraPos - fragWorld);
             float fog = uFogOn * clamp((dist - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
             lit = mix(lit, uFogColor, fog);
-            finalColor = vec4(lit, uColor.a * uAlpha);
+            finalColor = vec4(lit, fragColor.a);
         }
         """;
 }
