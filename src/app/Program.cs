@@ -105,7 +105,11 @@ public static class Program
         }
         Log.Info($"Vextrel 3D stopped after {Clock.FrameCount} frames, {Clock.RealtimeSinceStartup:0.0} s.");
         bool autopilot = cl.Autopilot && cl.Demo == null;
-        if (autopilot) Autopilot.Games.End("run ended");
+        if (autopilot)
+        {
+            Autopilot.Games.End("run ended");
+            Autopilot.Games.Dispose();
+        }
         int errors = Log.ErrorCount;
         // The autopilot's summary is the last line of its run, on the console and in the log (where the run report finds it).
         Log.CloseFile();

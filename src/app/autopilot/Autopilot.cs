@@ -45,9 +45,12 @@ internal sealed class Autopilot : Component
     protected override void OnCreated()
     {
         Tally = new AutopilotTally();
+        Games.Dispose();
         Games = new AutopilotGames(DataFolder.Combine(AutopilotGames.FileName));
         Input.Simulated = true;
     }
+
+    protected override void OnDestroyed() => Games.Dispose();
 
     protected override void OnFrame()
     {

@@ -47,9 +47,12 @@ internal sealed class PhysicsBody
     {
         Removed = true;
         foreach (var arbiter in Body.Contacts) scratch.Add(arbiter);
+        long library = PhysicsWorld.EnterLibrary();
         foreach (var arbiter in scratch) world.Remove(arbiter);
-        scratch.Clear();
+        // Making the body static takes it out of its island: the library's own bookkeeping, which may allocate.
         Body.MotionType = MotionType.Static;
+        PhysicsWorld.LeaveLibrary(library);
+        scratch.Clear();
     }
 
     /// <summary>Brings a parked body back at its transform's pose, as if it had just been made.</summary>

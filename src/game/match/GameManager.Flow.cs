@@ -99,30 +99,121 @@ public sealed partial class GameManager
         }).SetTarget(this);
     }
 
-    public IEnumerator ReviveRoutine()
+    static readonly WaitSeconds WaitBeforeReviveOffer = new(3f), WaitReviveScene = new(1.5f);
+
+    /// <summary>The king's revive scene, then the rewarded ad. The sequence is kept and rewound for the next revive.</summary>
+    public IEnumerator ReviveRoutine() => Take(ref _reviving, static g => new ReviveSequence(g));
+
+    /// <summary>
+    /// After the player's death: the revive offer when one can be made (after the death scene unless the player
+    /// fell), else the lose screen. The sequence is kept and rewound, so a death allocates nothing.
+    /// </summary>
+    public IEnumerator PlayerDieRoutine() => Take(ref _playerDying, static g => new PlayerDeathSequence(g));
+
+    ReviveSequence? _reviving;
+    PlayerDeathSequence? _playerDying;
+
+    /// <summary>The kept sequence, rewound; a fresh one while the kept one is still being played.</summary>
+    T Take<T>(ref T? kept, Func<GameManager, T> make) where T : KeptSequence
     {
-        kingCustomIK?.SetKingIKRightHandRotation(-90f, true);
-        UIManager.Instance?.ShowPanel(Panel.Type.Empty, false, false);
-        yield return new WaitSeconds(1.5f);
-        ShowReviveAd();
-        StopReviveAnimation();
+        var sequence = kept is { Busy: false } ? kept : make(this);
+        kept ??= sequence;
+        sequence.Rewind();
+        return sequence;
     }
 
-    public IEnumerator PlayerDieRoutine()
+    /// <summary>A routine body written out as steps, so that it can be kept and played again.</summary>
+    abstract class KeptSequence : IEnumerator
     {
-        if (CanRevive())
+        protected int Step;
+        public object? Current { get; protected set; }
+        /// <summary>Handed out and not yet played to its end.</summary>
+        public bool Busy { get; private set; }
+
+        public void Rewind()
         {
-            if (!Player.isFalling) yield return new WaitSeconds(3f);
-            if (Player.isSkippedDie) yield break;
-            BeginReviveScene();
-            UIManager.Instance?.gamePanel?.SetActiveContinueButton(false);
-            yield return new WaitSeconds(1.5f);
-            UIManager.Instance?.ShowPanel(Panel.Type.Revive, false, false);
+            Step = 0;
+            Current = null;
+            Busy = true;
         }
-        else
+
+        public bool MoveNext()
         {
-            yield return null;
-            ShowLosePanel();
+            if (Advance()) return true;
+            Current = null;
+            Busy = false;
+            return false;
+        }
+
+        /// <summary>Runs to the next wait (true, with <see cref="Current"/> set) or to the end (false).</summary>
+        protected abstract bool Advance();
+
+        public void Reset() => Rewind();
+    }
+
+    sealed class ReviveSequence(GameManager g) : KeptSequence
+    {
+        protected override bool Advance()
+        {
+            switch (Step++)
+            {
+                case 0:
+                    g.kingCustomIK?.SetKingIKRightHandRotation(-90f, true);
+                    UIManager.Instance?.ShowPanel(Panel.Type.Empty, false, false);
+                    Current = WaitReviveScene;
+                    return true;
+                case 1:
+                    g.ShowReviveAd();
+                    g.StopReviveAnimation();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    sealed class PlayerDeathSequence(GameManager g) : KeptSequence
+    {
+        const int Offer = 1, ShowOffer = 2, Lose = 3, Done = 4;
+
+        protected override bool Advance()
+        {
+            switch (Step)
+            {
+                case 0:
+                    if (!g.CanRevive())
+                    {
+                        // The lose screen comes a frame later.
+                        Step = Lose;
+                        Current = null;
+                        return true;
+                    }
+                    Step = Offer;
+                    if (!g.Player.isFalling)
+                    {
+                        Current = WaitBeforeReviveOffer;
+                        return true;
+                    }
+                    goto case Offer;
+                case Offer:
+                    Step = Done;
+                    if (g.Player.isSkippedDie) return false;
+                    g.BeginReviveScene();
+                    UIManager.Instance?.gamePanel?.SetActiveContinueButton(false);
+                    Step = ShowOffer;
+                    Current = WaitReviveScene;
+                    return true;
+                case ShowOffer:
+                    Step = Done;
+                    UIManager.Instance?.ShowPanel(Panel.Type.Revive, false, false);
+                    return false;
+                case Lose:
+                    Step = Done;
+                    g.ShowLosePanel();
+                    return false;
+                default:
+                    return false;
+            }
         }
     }
 

@@ -18,16 +18,30 @@ public sealed class UpgradePartActivator : Component
 
     public void Activate(Color color, bool playAnim)
     {
-        if (_material == null && meshRenderer != null) TakeOwnMaterial(meshRenderer);
+        Prepare();
         foreach (var obj in objectArrayToBeDeactivate) obj.SetActive(false);
         SceneObject.SetActive(true);
         if (!playAnim) return;
-        _glow?.Kill();
         _emission = 1f;
         _material?.SetFloat(EmissionProperty, 1f);
-        _glow = Tweens.To(() => _emission, v => { _emission = v; _material?.SetFloat(EmissionProperty, v); }, 0f, 1.5f)
-            .SetEase(Ease.InQuart).SetTarget(this);
+        // Made at the first glow and played again from full brightness at the next ones.
+        (_glow ??= Tweens.To(() => _emission, SetEmission, 0f, 1.5f).SetEase(Ease.InQuart).SetTarget(this)).Restart();
         thisParticleSystem?.Play();
+    }
+
+    /// <summary>
+    /// Takes the part's own material. Its human does this when it is made, so that a bot shown at a higher level
+    /// later in the match does not make the copy in the middle of play.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_material == null && meshRenderer != null) TakeOwnMaterial(meshRenderer);
+    }
+
+    void SetEmission(float value)
+    {
+        _emission = value;
+        _material?.SetFloat(EmissionProperty, value);
     }
 
     /// <summary>The part's own copy of its material, given to every renderer of the part that shares it, so the whole part glows.</summary>

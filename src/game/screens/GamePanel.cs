@@ -81,8 +81,17 @@ public sealed class GamePanel : Panel
     public void UpdateObjectiveBar(int currentKillCount, int targetKillCount)
     {
         _targetFill = (float)currentKillCount / targetKillCount;
-        if (objectiveText != null)
-            objectiveText.Text = string.Format(CultureInfo.InvariantCulture, "{0} kills to upgrade!", targetKillCount - currentKillCount);
+        if (objectiveText != null) objectiveText.Text = KillsToUpgrade(targetKillCount - currentKillCount);
+    }
+
+    // The counter's texts, made the first time each count is shown.
+    static readonly string?[] _killsToUpgrade = new string?[256];
+
+    static string KillsToUpgrade(int left)
+    {
+        if (left < 0 || left >= _killsToUpgrade.Length) return Format(left);
+        return _killsToUpgrade[left] ??= Format(left);
+        static string Format(int n) => string.Format(CultureInfo.InvariantCulture, "{0} kills to upgrade!", n);
     }
 
     public void PlayObjectiveBarAnim()
@@ -174,20 +183,25 @@ public sealed class GamePanel : Panel
         var obj = PoolManager.Instance?.Spawn(GameManager.KillIndicatorPoolName, killIndicatorTextsParent?.Transform ?? Transform);
         var indicator = obj?.GetComponent<KillIndicator>();
         if (obj == null || indicator?.image == null) return;
-        var rect = indicator.RectTransform;
-        var image = indicator.image;
         obj.Transform.LocalScale = Vector3.One;
-        rect.AnchoredPosition = _killIndicatorFirstPos;
-        image.Color = _whiteTransparentColor;
+        indicator.RectTransform.AnchoredPosition = _killIndicatorFirstPos;
+        indicator.image.Color = _whiteTransparentColor;
         // Each indicator of the pool keeps its rise and fade for its next kill.
-        if (indicator.Anim != null) { indicator.Anim.Restart(); return; }
+        if (indicator.Anim != null) indicator.Anim.Restart();
+        else indicator.Anim = MakeKillIndicatorAnim(obj, indicator, indicator.image);
+    }
+
+    // Apart from the kill itself, so the closures it makes are made only with the indicator's first animation.
+    static Sequence MakeKillIndicatorAnim(SceneObject obj, KillIndicator indicator, Image image)
+    {
+        var rect = indicator.RectTransform;
         var seq = Tweens.Sequence();
         seq.Append(Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, 250f, 1f));
         seq.Join(FadeImage(image, 1f, 0.5f));
         seq.Insert(1f, FadeImage(image, 0f, 1f));
         seq.OnComplete(() => PoolManager.Instance?.Despawn(GameManager.KillIndicatorPoolName, obj));
         seq.SetTarget(indicator);
-        indicator.Anim = seq;
+        return seq;
     }
 
     public void SetActiveContinueButton(bool isActive) => continueButton?.SceneObject.SetActive(isActive);

@@ -284,19 +284,22 @@ public sealed class CombatTests : CombatTest
     {
         BootQuiet();
         var bot = SpawnBot(1, new Vector3(0, 0, 0));
+        var otherBot = SpawnBot(2, new Vector3(10, 0, 10));
         var part = bot.UpgradeParts.Single(p => p.activateLevel == 3);
+        var othersPart = otherBot.UpgradeParts.Single(p => p.activateLevel == 3);
         var simpler = bot.UpgradeParts.Single(p => p.activateLevel == 1);
         part.objectArrayToBeDeactivate = [simpler.SceneObject];
         simpler.Activate(Color.White, false);
-        var shared = part.meshRenderer!.SharedMaterial;
+        othersPart.Activate(Color.White, false);
 
         part.Activate(Color.White, true);
 
         Assert.True(part.SceneObject.ActiveSelf);
         Assert.False(simpler.SceneObject.ActiveSelf);
-        var own = part.meshRenderer.SharedMaterial;
-        Assert.NotSame(shared, own);
+        var own = part.meshRenderer!.SharedMaterial;
+        Assert.NotSame(othersPart.meshRenderer!.SharedMaterial, own);
         Assert.Equal(1f, own.GetFloat(UpgradePartActivator.EmissionProperty));
+        Assert.Equal(0f, othersPart.meshRenderer.SharedMaterial.GetFloat(UpgradePartActivator.EmissionProperty));
         Host.RunSeconds(0.75);
         // In-quart easing: half way through the glow has lost only a sixteenth.
         Assert.InRange(own.GetFloat(UpgradePartActivator.EmissionProperty), 0.9f, 0.96f);
@@ -304,5 +307,11 @@ public sealed class CombatTests : CombatTest
         Assert.Equal(0f, own.GetFloat(UpgradePartActivator.EmissionProperty));
         part.Activate(Color.White, false);
         Assert.Same(own, part.meshRenderer.SharedMaterial);
+        // The next level-up glows again from full brightness.
+        part.Activate(Color.White, true);
+        Host.RunSeconds(0.75);
+        Assert.InRange(own.GetFloat(UpgradePartActivator.EmissionProperty), 0.9f, 0.96f);
+        Host.RunSeconds(0.8);
+        Assert.Equal(0f, own.GetFloat(UpgradePartActivator.EmissionProperty));
     }
 }

@@ -2,20 +2,21 @@ namespace Vextrel.Game.Tests;
 
 public sealed class DeathAllocationTests : CombatTest
 {
-    [Fact]
-    public void A_kill_and_the_respawn_after_it_allocate_nothing_outside_the_physics_library_once_warmed_up()
+    /// <summary>
+    /// Rounds of <paramref name="killer"/> spearing a still bot that then comes back; the bytes each round allocated
+    /// outside the physics library.
+    /// </summary>
+    List<long> KillRounds(Human killer, Human victim, int rounds, Action? beforeEach = null)
     {
-        BootQuiet(pieces: 8);
-        var killer = SpawnBot(1, new Vector3(0, 0, 0));
-        var victim = SpawnBot(2, new Vector3(3, 0, 3));
         var ours = new List<long>();
-        for (int round = 0; round < 4; round++)
+        for (int round = 0; round < rounds; round++)
         {
             // Both stand still facing +Z, the victim in front of the killer's spear and its own spear pointing away.
             killer.spearSize = 1f;
             Place(killer, Vector3.Zero);
             victim.GetComponent<Brain>()!.Enabled = false;
             Place(victim, new Vector3(0, 0, 3));
+            beforeEach?.Invoke();
             long before = GC.GetAllocatedBytesForCurrentThread(), library = Physics.LibraryAllocatedBytes;
 
             Stab(killer, victim);
@@ -27,7 +28,38 @@ public sealed class DeathAllocationTests : CombatTest
             foreach (var piece in ActivePieces()) Pools.Despawn(GameManager.PiecePoolName, piece.SceneObject);
             Assert.True(victim.SceneObject.ActiveSelf && !victim.isDead, $"round {round}: the victim came back");
         }
+        return ours;
+    }
+
+    [Fact]
+    public void A_kill_and_the_respawn_after_it_allocate_nothing_outside_the_physics_library_once_warmed_up()
+    {
+        BootQuiet(pieces: 8);
+        var killer = SpawnBot(1, new Vector3(0, 0, 0));
+        var victim = SpawnBot(2, new Vector3(3, 0, 3));
+
+        var ours = KillRounds(killer, victim, 4);
+
         // The first rounds make what a death keeps for the next one (routine states, the death sequence, pooled pieces).
+        Assert.Equal(0, ours[^1]);
+        Assert.Equal(0, ours[^2]);
+    }
+
+    [Fact]
+    public void The_players_kills_with_the_hud_counting_them_allocate_nothing_outside_the_physics_library_once_warmed_up()
+    {
+        BootQuiet(pieces: 8);
+        StartPlayer(Vector3.Zero);
+        var victim = SpawnBot(2, new Vector3(3, 0, 3));
+        var hud = UIManager.Instance!.gamePanel!;
+
+        // The same count before each kill, as every play of a level counts down the same numbers.
+        var ours = KillRounds(Player, victim, 10, () => Game.playerCurrentKillCount = 0);
+
+        Assert.Equal(10, Game.playerKillCount);
+        Assert.Equal("2 kills to upgrade!", hud.ObjectiveText);
+        // Warming up takes each of the six pooled kill indicators through its first rise (the pool hands them out in
+        // no fixed order); from then on a kill, its banner and the victim's return allocate nothing of ours.
         Assert.Equal(0, ours[^1]);
         Assert.Equal(0, ours[^2]);
     }
