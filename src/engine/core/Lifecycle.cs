@@ -80,12 +80,14 @@ internal static class Lifecycle
         }
         AddToLists(c);
         Invoke(c, static x => x.CallEnabled(), "enabled");
+        if (c is ILayoutInput) Ui.LayoutChanged(c.Transform, sizes: true);
     }
 
     internal static void DeactivateComponent(Component c)
     {
         if (!c.IsActiveAndEnabled) return;
         c.IsActiveAndEnabled = false;
+        if (c is ILayoutInput) Ui.LayoutChanged(c.Transform, sizes: true);
         RemoveFromLists(c);
         Routines.StopAll(c);
         Invoke(c, static x => x.CallDisabled(), "disabled");

@@ -21,6 +21,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The object's UI rectangle once it has been enabled: the UI layout hears of its scale and parent changes.</summary>
+    internal RectTransform? UiRect;
+
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
@@ -58,6 +61,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot be parented to its own descendant.");
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
+        if (UiRect != null) Ui.LayoutChanged(Parent, sizes: true);
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(SceneObject);
         Parent = parent;
@@ -74,11 +78,13 @@ public sealed class Transform
         bool nowActive = SceneObject.ActiveInHierarchy;
         if (wasActive && !nowActive) Lifecycle.Deactivate(SceneObject);
         else if (!wasActive && nowActive) Lifecycle.Activate(SceneObject);
+        if (UiRect != null) Ui.LayoutChanged(Parent, sizes: true);
     }
 
     /// <summary>Detaches from the parent without activation callbacks (used while destroying).</summary>
     internal void SetParentRaw(Transform? parent)
     {
+        if (UiRect != null) Ui.LayoutChanged(Parent, sizes: true);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -120,7 +126,12 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (UiRect != null && (value.X != _localScale.X || value.Y != _localScale.Y)) Ui.LayoutChanged(this, sizes: false);
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles

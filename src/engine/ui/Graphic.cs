@@ -1,7 +1,7 @@
 namespace Vextrel.Engine;
 
 /// <summary>Something a canvas draws in its element's rectangle; when <see cref="RaycastTarget"/> is set the pointer can hit it.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, ILayoutInput
 {
     RectTransform? _rect;
     /// <summary>The colour its selectable multiplies it by for the selectable's state.</summary>

@@ -3,10 +3,13 @@ namespace Vextrel.Engine;
 /// <summary>Lays children out in cells of a fixed size, row by row, in a fixed number of columns.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize { get => _cellSize; set { if (_cellSize != value) { _cellSize = value; Ui.SizesChanged(this); } } }
+    Vector2 _cellSize = new(100, 100);
+    public Vector2 Spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; Ui.SizesChanged(this); } } }
+    Vector2 _spacing;
     /// <summary>Number of columns; 0 fits as many as the width allows.</summary>
-    public int ColumnCount { get; set; }
+    public int ColumnCount { get => _columnCount; set { if (_columnCount != value) { _columnCount = value; Ui.SizesChanged(this); } } }
+    int _columnCount;
 
     int Count()
     {

@@ -12,18 +12,27 @@ public sealed class Label : Graphic
     LayoutKey _layoutKey, _measureKey;
     float _renderedSize;
 
-    public string Text { get => _text; set => _text = value ?? ""; }
+    public string Text { get => _text; set { value ??= ""; if (_text != value) { _text = value; Ui.SizesChanged(this); } } }
     string _text = "";
-    public float FontSize { get; set; } = 36;
-    public bool Bold { get; set; }
-    public bool Italic { get; set; }
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
-    public bool WordWrap { get; set; } = true;
-    public bool RichText { get; set; } = true;
+    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Ui.SizesChanged(this); } } }
+    float _fontSize = 36;
+    public bool Bold { get => _bold; set { if (_bold != value) { _bold = value; Ui.SizesChanged(this); } } }
+    bool _bold;
+    public bool Italic { get => _italic; set { if (_italic != value) { _italic = value; Ui.SizesChanged(this); } } }
+    bool _italic;
+    public TextAnchor Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; Ui.SizesChanged(this); } } }
+    TextAnchor _alignment = TextAnchor.UpperLeft;
+    public bool WordWrap { get => _wordWrap; set { if (_wordWrap != value) { _wordWrap = value; Ui.SizesChanged(this); } } }
+    bool _wordWrap = true;
+    public bool RichText { get => _richText; set { if (_richText != value) { _richText = value; Ui.SizesChanged(this); } } }
+    bool _richText = true;
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
-    public bool AutoSize { get; set; }
-    public float MinFontSize { get; set; } = 10;
-    public float LineSpacing { get; set; } = 1f;
+    public bool AutoSize { get => _autoSize; set { if (_autoSize != value) { _autoSize = value; Ui.SizesChanged(this); } } }
+    bool _autoSize;
+    public float MinFontSize { get => _minFontSize; set { if (_minFontSize != value) { _minFontSize = value; Ui.SizesChanged(this); } } }
+    float _minFontSize = 10;
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Ui.SizesChanged(this); } } }
+    float _lineSpacing = 1f;
     /// <summary>Labels let the pointer through unless asked to take it (links, for example).</summary>
     public override bool RaycastTarget { get; set; }
 

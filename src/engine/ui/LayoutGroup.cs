@@ -1,10 +1,12 @@
 namespace Vextrel.Engine;
 
 /// <summary>Places and optionally sizes the children of its element.</summary>
-public abstract class LayoutGroup : Component
+public abstract class LayoutGroup : Component, ILayoutInput
 {
-    public Padding Padding { get; set; }
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public Padding Padding { get => _padding; set { if (_padding != value) { _padding = value; Ui.SizesChanged(this); } } }
+    Padding _padding;
+    public TextAnchor ChildAlignment { get => _childAlignment; set { if (_childAlignment != value) { _childAlignment = value; Ui.SizesChanged(this); } } }
+    TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 

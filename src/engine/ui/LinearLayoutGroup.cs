@@ -3,13 +3,18 @@ namespace Vextrel.Engine;
 /// <summary>Lays children out in a row or a column with spacing, padding and alignment; can control and expand their sizes.</summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; Ui.SizesChanged(this); } } }
+    float _spacing;
     /// <summary>When true the group sets its children's widths from their minimum, preferred and flexible widths.</summary>
-    public bool ControlChildWidth { get; set; }
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildWidth { get => _controlChildWidth; set { if (_controlChildWidth != value) { _controlChildWidth = value; Ui.SizesChanged(this); } } }
+    bool _controlChildWidth;
+    public bool ControlChildHeight { get => _controlChildHeight; set { if (_controlChildHeight != value) { _controlChildHeight = value; Ui.SizesChanged(this); } } }
+    bool _controlChildHeight;
     /// <summary>When true children share the leftover width (each counts as flexible).</summary>
-    public bool ExpandChildWidth { get; set; }
-    public bool ExpandChildHeight { get; set; }
+    public bool ExpandChildWidth { get => _expandChildWidth; set { if (_expandChildWidth != value) { _expandChildWidth = value; Ui.SizesChanged(this); } } }
+    bool _expandChildWidth;
+    public bool ExpandChildHeight { get => _expandChildHeight; set { if (_expandChildHeight != value) { _expandChildHeight = value; Ui.SizesChanged(this); } } }
+    bool _expandChildHeight;
 
     protected abstract int MainAxis { get; }
 

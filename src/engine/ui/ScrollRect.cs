@@ -6,15 +6,17 @@ namespace Vextrel.Engine;
 /// The content must be a direct child of the viewport; the viewport is this element unless set.
 /// Positions are reported as 0..1: horizontally 0 at the left end, vertically 1 at the top.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, ILayoutInput, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     Vector2 _velocity, _lastRaised = new(float.NaN);
     Vector2 _viewMin, _contentMin, _hidden;
     bool _dragging, _measured, _warned;
     Scrollbar? _horizontalBar, _verticalBar;
 
-    public RectTransform? Content { get; set; }
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Content { get => _content; set { if (_content != value) { _content = value; Ui.SizesChanged(this); } } }
+    RectTransform? _content;
+    public RectTransform? Viewport { get => _viewport; set { if (_viewport != value) { _viewport = value; Ui.SizesChanged(this); } } }
+    RectTransform? _viewport;
     public bool Horizontal { get; set; } = true;
     public bool Vertical { get; set; } = true;
     public bool Inertia { get; set; } = true;

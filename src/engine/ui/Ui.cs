@@ -19,8 +19,6 @@ public static class Ui
     sealed class State
     {
         public readonly List<Canvas> Canvases = new(8);
-        public readonly List<Entry> Entries = new(512);
-        public readonly List<ScrollRect> Scrolls = new(8);
         public readonly List<ScrollRect> ScrollsChanged = new(8);
         public readonly List<ScrollRect> Raising = new(8);
         public readonly DrawList DrawList = new();
@@ -36,8 +34,6 @@ public static class Ui
     /// <summary>What the canvases drew in the last call to <see cref="BuildDrawList"/>.</summary>
     public static DrawList DrawList => _state.DrawList;
 
-    internal static IReadOnlyList<Entry> Entries => _state.Entries;
-
     internal static void Register(Canvas canvas)
     {
         if (_state.Canvases.Contains(canvas)) return;
@@ -46,6 +42,24 @@ public static class Ui
     }
 
     internal static void Unregister(Canvas canvas) => _state.Canvases.Remove(canvas);
+
+    /// <summary>
+    /// Something the layout reads changed at <paramref name="from"/>: every canvas it lies in lays out again at its next
+    /// pass, placement only (positions, scales, alpha) or sizes as well.
+    /// </summary>
+    internal static void LayoutChanged(Transform? from, bool sizes)
+    {
+        for (var t = from; t != null; t = t.Parent)
+        {
+            var canvas = t.UiRect?.CanvasHere;
+            if (canvas == null) continue;
+            if (sizes) canvas.SizesDirty = true;
+            else canvas.PlacementDirty = true;
+        }
+    }
+
+    internal static void SizesChanged(Component c) => LayoutChanged(c.SceneObject?.Transform, sizes: true);
+    internal static void PlacementChanged(Component c) => LayoutChanged(c.SceneObject?.Transform, sizes: false);
 
     /// <summary>Runs after input each frame: layout, then pointer events.</summary>
     internal static void AfterInput()
@@ -58,11 +72,14 @@ public static class Ui
     public static void UpdateLayout()
     {
         SortCanvases();
-        _state.Entries.Clear();
         _state.ScrollsChanged.Clear();
         for (int i = 0; i < _state.Canvases.Count; i++) LayoutCanvas(_state.Canvases[i]);
         // Listeners may change the UI and lay it out again; a change found then is reported by the next pass.
-        if (_state.Reporting) return;
+        if (_state.Reporting)
+        {
+            for (int i = 0; i < _state.ScrollsChanged.Count; i++) LayoutChanged(_state.ScrollsChanged[i].Transform, sizes: false);
+            return;
+        }
         _state.Reporting = true;
         try
         {
@@ -78,17 +95,21 @@ public static class Ui
     {
         UpdateLayout();
         _state.DrawList.Clear();
-        for (int i = 0; i < _state.Entries.Count; i++)
+        for (int c = 0; c < _state.Canvases.Count; c++)
         {
-            var e = _state.Entries[i];
-            if (!e.Graphic.IsActiveAndEnabled || e.Alpha <= 0) continue;
-            if (e.Clipped)
+            var entries = _state.Canvases[c].Entries;
+            for (int i = 0; i < entries.Count; i++)
             {
-                if (e.Clip.Width <= 0 || e.Clip.Height <= 0) continue;
-                _state.DrawList.PushClip(e.Clip);
+                var e = entries[i];
+                if (!e.Graphic.IsActiveAndEnabled || e.Alpha <= 0) continue;
+                if (e.Clipped)
+                {
+                    if (e.Clip.Width <= 0 || e.Clip.Height <= 0) continue;
+                    _state.DrawList.PushClip(e.Clip);
+                }
+                e.Graphic.Emit(_state.DrawList, e.Alpha);
+                if (e.Clipped) _state.DrawList.PopClip();
             }
-            e.Graphic.Emit(_state.DrawList, e.Alpha);
-            if (e.Clipped) _state.DrawList.PopClip();
         }
         return _state.DrawList;
     }
@@ -109,6 +130,15 @@ public static class Ui
 
     static void LayoutCanvas(Canvas canvas)
     {
+        bool sizes = canvas.SizesDirty || canvas.LaidOutWidth != Screen.Width || canvas.LaidOutHeight != Screen.Height
+            || canvas.LaidOutMeasurer != TextMeasure.Version;
+        if (!sizes && !canvas.PlacementDirty) return;
+        // Cleared first: whatever this pass changes that a pass reads asks for one more, as laying out every frame would.
+        canvas.SizesDirty = canvas.PlacementDirty = false;
+        canvas.LaidOutWidth = Screen.Width;
+        canvas.LaidOutHeight = Screen.Height;
+        canvas.LaidOutMeasurer = TextMeasure.Version;
+
         var root = canvas.RectTransform;
         root.RefreshComponents();
         float s = canvas.ComputeScale(Screen.Width, Screen.Height);
@@ -123,20 +153,26 @@ public static class Ui
         root.ScreenRect = new Rect(0, 0, Screen.Width, Screen.Height);
         root.LaidOut = true;
 
-        _state.Scrolls.Clear();
-        for (int axis = 0; axis < 2; axis++)
+        var scrolls = canvas.Scrolls;
+        if (sizes)
         {
-            CalculateInputs(root, axis);
-            ApplyAxis(root, axis);
+            scrolls.Clear();
+            for (int axis = 0; axis < 2; axis++)
+            {
+                CalculateInputs(root, axis);
+                ApplyAxis(root, axis, scrolls);
+            }
         }
-        for (int i = 0; i < _state.Scrolls.Count; i++)
-            if (_state.Scrolls[i].ClampContent()) _state.ScrollsChanged.Add(_state.Scrolls[i]);
+        for (int i = 0; i < scrolls.Count; i++)
+            if (scrolls[i].ClampContent()) _state.ScrollsChanged.Add(scrolls[i]);
 
         var group = root.CanvasGroup;
         float alpha = group != null && group.IsActiveAndEnabled ? group.Alpha : 1f;
         bool raycast = group == null || !group.IsActiveAndEnabled || group.BlocksRaycasts;
-        AddEntry(root, default, false, alpha, raycast);
-        PlaceChildren(root, default, false, alpha, raycast);
+        var entries = canvas.Entries;
+        entries.Clear();
+        AddEntry(entries, root, default, false, alpha, raycast);
+        PlaceChildren(entries, root, default, false, alpha, raycast);
     }
 
     /// <summary>The UI child at <paramref name="index"/> of an element that takes part in its layout, or null.</summary>
@@ -180,9 +216,9 @@ public static class Ui
         rt.FlexibleSize = RectTransform.Set(rt.FlexibleSize, axis, flexible);
     }
 
-    static void ApplyAxis(RectTransform rt, int axis)
+    static void ApplyAxis(RectTransform rt, int axis, List<ScrollRect> scrolls)
     {
-        if (axis == 0 && rt.Scroll != null && rt.Scroll.IsActiveAndEnabled) _state.Scrolls.Add(rt.Scroll);
+        if (axis == 0 && rt.Scroll != null && rt.Scroll.IsActiveAndEnabled) scrolls.Add(rt.Scroll);
         if (rt.Group != null && rt.Group.IsActiveAndEnabled) rt.Group.SetChildren(axis);
         float parentSize = RectTransform.Get(rt.Size, axis);
         int n = rt.Transform.ChildCount;
@@ -203,11 +239,11 @@ public static class Ui
                 }
             }
             child.Size = RectTransform.Set(child.Size, axis, MathF.Max(0, size));
-            ApplyAxis(child, axis);
+            ApplyAxis(child, axis, scrolls);
         }
     }
 
-    static void PlaceChildren(RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
+    static void PlaceChildren(List<Entry> entries, RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
     {
         if (rt.RectMask != null && rt.RectMask.IsActiveAndEnabled)
         {
@@ -237,22 +273,26 @@ public static class Ui
                 a *= group.Alpha;
                 r &= group.BlocksRaycasts;
             }
-            AddEntry(child, clip, clipped, a, r);
-            PlaceChildren(child, clip, clipped, a, r);
+            AddEntry(entries, child, clip, clipped, a, r);
+            PlaceChildren(entries, child, clip, clipped, a, r);
         }
     }
 
-    static void AddEntry(RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
+    static void AddEntry(List<Entry> entries, RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)
     {
         if (rt.Graphic == null || !rt.Graphic.IsActiveAndEnabled) return;
-        _state.Entries.Add(new Entry { Graphic = rt.Graphic, Clip = clip, Clipped = clipped, Alpha = alpha, Raycastable = raycast });
+        entries.Add(new Entry { Graphic = rt.Graphic, Clip = clip, Clipped = clipped, Alpha = alpha, Raycastable = raycast });
     }
 
     /// <summary>The topmost graphic under a screen point that takes pointer events, or null.</summary>
     public static Graphic? RaycastTopmost(Vector2 screenPoint)
     {
-        for (int i = _state.Entries.Count - 1; i >= 0; i--)
-            if (Hits(_state.Entries[i], screenPoint)) return _state.Entries[i].Graphic;
+        for (int c = _state.Canvases.Count - 1; c >= 0; c--)
+        {
+            var entries = _state.Canvases[c].Entries;
+            for (int i = entries.Count - 1; i >= 0; i--)
+                if (Hits(entries[i], screenPoint)) return entries[i].Graphic;
+        }
         return null;
     }
 
