@@ -14,6 +14,9 @@ internal static class GameResetTable
         ("steering input", InputHandler.Reset),
         ("joystick positions", DynamicJoystick.ResetPositions),
         ("save pass phrase", SaveSettings.Forget),
+        ("humans on the arena", Human.OnArena.Clear),
+        ("pieces on the arena", Piece.OnArena.Clear),
+        ("boost pieces on the arena", BoostPiece.OnArena.Clear),
     ];
 
 #pragma warning disable CA2255 // The game's state must join the engine's reset before any of it exists; the loader is the one place that runs first.

@@ -32,7 +32,7 @@ internal sealed class Autopilot : Component
         return (float)Math.Max(mediation.HeadlessCloseAfterSeconds ?? 0, Math.Max(mediation.InterstitialSeconds, mediation.RewardedSeconds));
     }
     readonly Queue<(Vector2 Position, bool Down)> _steps = new();
-    readonly Collider[] _pieces = new Collider[64];
+    readonly Piece[] _pieces = new Piece[64];
     Panel.Type _screen;
     float _onScreenFor, _alertFor, _stalledFor;
     bool _stallReported;
@@ -261,8 +261,7 @@ internal sealed class Autopilot : Component
         float preyDistance = prey == null ? float.MaxValue : Vector3.Distance(prey.Transform.Position, p);
         if (threat != null && (prey == null || threatDistance < preyDistance)) return p + (p - threat.Transform.Position) * 3f;
         if (prey != null) return AimAt(player, p, prey.Transform.Position);
-        var mask = AIManager.Instance?.pieceLayerMask ?? 0;
-        int n = Physics.OverlapSphere(p, 14f, _pieces, mask);
+        int n = Piece.OnArena.Overlap(p, 14f, _pieces);
         Vector3? best = null;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < n; i++)

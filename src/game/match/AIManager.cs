@@ -1,6 +1,10 @@
 namespace Vextrel.Game;
 
-/// <summary>Answers "what is nearest" for the bots, the player's spawn search and aim assist, without allocating.</summary>
+/// <summary>
+/// Answers "what is nearest" for the bots, the player's spawn search and aim assist, without allocating. The answers
+/// come from the humans and pickups on the arena themselves rather than from a physics query: a query between two
+/// physics steps would first make the physics world catch up with every transform moved since the last step.
+/// </summary>
 public sealed class AIManager : Component
 {
     public static AIManager? Instance { get; private set; }
@@ -12,19 +16,10 @@ public sealed class AIManager : Component
     public int boostPieceLayerMask;
     public int pieceLayerMask;
 
-    Collider[] _humans = Array.Empty<Collider>();
-    Collider[] _boostPieces = Array.Empty<Collider>();
-    Collider[] _pieces = Array.Empty<Collider>();
-    int _humanCount, _boostPieceCount, _pieceCount;
-
     protected override void OnCreated()
     {
         if (Instance != null && Instance != this) { SceneObject.Destroy(this); return; }
         Instance = this;
-        var c = GameManager.Instance!.gameConfigs;
-        _humans = new Collider[c.spawnHumanCount + 2];
-        _boostPieces = new Collider[c.initialBoostPieceCount + 2];
-        _pieces = new Collider[c.initialPieceCount + 2];
     }
 
     protected override void OnDestroyed()
@@ -32,52 +27,49 @@ public sealed class AIManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>
+    /// The nearest live human other than the one with <paramref name="myCollider"/> whose body touches the sphere of
+    /// <paramref name="distance"/> (0: <see cref="humanMaxDistance"/>). None when fewer than two bodies touch it: the
+    /// asker's own body is normally one of them. Ties keep the human that came onto the arena first.
+    /// </summary>
     public Human? RequestClosestHuman(Vector3 myPosition, Collider? myCollider, float distance)
     {
-        _humanCount = Query(_humans, _humanCount, myPosition, distance == 0 ? humanMaxDistance : distance, humanLayerMask);
-        if (_humanCount < 2) return null;
+        float reach = distance == 0 ? humanMaxDistance : distance;
+        int touching = 0;
         Human? best = null;
         float bestDistance = float.MaxValue;
-        for (int i = 0; i < _humanCount; i++)
+        var humans = Human.OnArena;
+        for (int i = 0; i < humans.Count; i++)
         {
-            var col = _humans[i];
-            if (col == myCollider) continue;
-            var human = col.GetComponentInParent<Human>();
-            if (human == null || human.isDead) continue;
-            float d = Vector3.Distance(col.Transform.Position, myPosition);
+            var human = humans[i];
+            var body = human.BodyCollider;
+            if (body == null || !body.IsActiveAndEnabled || (humanLayerMask & (1 << body.SceneObject.Layer)) == 0) continue;
+            if (!Touches(body, myPosition, reach)) continue;
+            touching++;
+            if (body == myCollider || human.isDead) continue;
+            float d = Vector3.Distance(body.Transform.Position, myPosition);
             if (d < bestDistance) { bestDistance = d; best = human; }
         }
-        return best;
+        return touching < 2 ? null : best;
     }
 
-    public Transform? RequestClosestBoostPiece(Vector3 myPosition)
-    {
-        _boostPieceCount = Query(_boostPieces, _boostPieceCount, myPosition, boostPieceMaxDistance, boostPieceLayerMask);
-        return Nearest(_boostPieces, _boostPieceCount, myPosition);
-    }
+    public Transform? RequestClosestBoostPiece(Vector3 myPosition) => BoostPiece.OnArena.NearestOfAtLeastTwo(myPosition, boostPieceMaxDistance);
 
-    public Transform? RequestClosestPiece(Vector3 myPosition)
-    {
-        _pieceCount = Query(_pieces, _pieceCount, myPosition, pieceMaxDistance, pieceLayerMask);
-        return Nearest(_pieces, _pieceCount, myPosition);
-    }
+    public Transform? RequestClosestPiece(Vector3 myPosition) => Piece.OnArena.NearestOfAtLeastTwo(myPosition, pieceMaxDistance);
 
-    static int Query(Collider[] buffer, int lastCount, Vector3 at, float reach, int mask)
+    /// <summary>
+    /// Whether an upright body capsule touches the sphere: humans never tip over (their rotation is frozen), so the
+    /// capsule's axis is the world's vertical through its centre.
+    /// </summary>
+    static bool Touches(CapsuleCollider body, Vector3 center, float radius)
     {
-        Array.Clear(buffer, 0, lastCount);
-        return Physics.OverlapSphere(at, reach, buffer, mask);
-    }
-
-    static Transform? Nearest(Collider[] buffer, int count, Vector3 at)
-    {
-        if (count < 2) return null;
-        Transform? best = null;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i < count; i++)
-        {
-            float d = Vector3.Distance(buffer[i].Transform.Position, at);
-            if (d < bestDistance) { bestDistance = d; best = buffer[i].Transform; }
-        }
-        return best;
+        var t = body.Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        float r = body.Radius * MathF.Max(s.X, s.Z);
+        float half = MathF.Max(0, body.Height * s.Y - 2 * r) * 0.5f;
+        var d = center - t.TransformPoint(body.Center);
+        d.Y -= Math.Clamp(d.Y, -half, half);
+        float reach = r + radius;
+        return d.LengthSquared() <= reach * reach;
     }
 }

@@ -3,6 +3,9 @@ namespace Vextrel.Game;
 /// <summary>A speed pickup with a spinning ring.</summary>
 public sealed class BoostPiece : Component
 {
+    /// <summary>The boost pieces on the arena, for the bots' nearest-boost question.</summary>
+    public static readonly PickupIndex<BoostPiece> OnArena = new(64);
+
     public Transform? circle;
     Vector3 _angles;
 
@@ -11,6 +14,9 @@ public sealed class BoostPiece : Component
         _angles = new Vector3(0, Rng.Range(0f, 180f), 0);
         if (circle != null) circle.Rotation = MathX.Euler(_angles);
     }
+
+    protected override void OnEnabled() => OnArena.Add(this);
+    protected override void OnDisabled() => OnArena.Remove(this);
 
     protected override void OnFrame()
     {

@@ -51,7 +51,7 @@ public sealed partial class Human : Component
     readonly Vector3 _spearLevelUpAngles = new(0, 180, -15);
     readonly Vector3 _spearLevelUpPos = new(-0.92f, 0.2f, -2.06f);
 
-    Collider[] _pieceBuffer = Array.Empty<Collider>();
+    Piece[] _pieceBuffer = Array.Empty<Piece>();
     int _pieceBufferUsed;
 
     // Found at creation.
@@ -88,6 +88,9 @@ public sealed partial class Human : Component
     public Material? CharacterMaterial => _characterMaterial;
     public IReadOnlyList<UpgradePartActivator> UpgradeParts => _upgradeParts;
 
+    /// <summary>The humans on the arena (active ones), in the order they arrived, for the nearest-human questions.</summary>
+    internal static readonly List<Human> OnArena = new(64);
+
     static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No GameManager in the scene.");
     static GameManager.GameConfigs Configs => Game.gameConfigs;
     static int LastLevelIndex => SaveManager.Instance!.GetLastLevelIndex();
@@ -119,7 +122,7 @@ public sealed partial class Human : Component
         foreach (var part in _upgradeParts) part.Prepare();
         _dancePlatformRenderer = dancePlatform?.SceneObject.GetComponentInChildren<MeshRenderer>(true);
         if (characterRenderer != null && !characterPartRenderers.Contains(characterRenderer)) characterPartRenderers.Add(characterRenderer);
-        _pieceBuffer = new Collider[Configs.initialPieceCount + 2];
+        _pieceBuffer = new Piece[Configs.initialPieceCount + 2];
         FindRagdoll();
         if (dancePlatformShadow != null) _shadowHome = dancePlatformShadow.LocalPosition;
     }
@@ -133,6 +136,7 @@ public sealed partial class Human : Component
     /// <summary>Every activation (pool spawn, respawn, a new level) resets and places the human.</summary>
     protected override void OnEnabled()
     {
+        OnArena.Add(this);
         ResetValues();
         if (IsPlayer) PlacePlayer();
         else
@@ -141,6 +145,8 @@ public sealed partial class Human : Component
             _brain?.StartAfresh();
         }
     }
+
+    protected override void OnDisabled() => OnArena.Remove(this);
 
     public Vector3 GetNewSpawnPosition()
     {
@@ -334,13 +340,11 @@ public sealed partial class Human : Component
     public void CollectPiece()
     {
         Array.Clear(_pieceBuffer, 0, _pieceBufferUsed);
-        int mask = AIManager.Instance?.pieceLayerMask ?? 0;
-        _pieceBufferUsed = Physics.OverlapSphere(Transform.LocalPosition, 3f, _pieceBuffer, mask);
-        if (_pieceBufferUsed == 0 || _pieceBuffer[0] == null) return;
+        _pieceBufferUsed = Piece.OnArena.Overlap(Transform.LocalPosition, 3f, _pieceBuffer);
         for (int i = 0; i < _pieceBufferUsed; i++)
         {
-            var piece = _pieceBuffer[i]?.GetComponent<Piece>();
-            if (piece != null && !piece.isTargetting) piece.SetTarget(this);
+            var piece = _pieceBuffer[i];
+            if (!piece.isTargetting) piece.SetTarget(this);
         }
     }
 

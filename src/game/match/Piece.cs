@@ -3,6 +3,9 @@ namespace Vextrel.Game;
 /// <summary>An experience pickup; once a human claims it, it flies to that human.</summary>
 public sealed class Piece : Component
 {
+    /// <summary>The pieces on the arena, for the nearest-piece questions of the bots and of collecting.</summary>
+    public static readonly PickupIndex<Piece> OnArena = new(1024);
+
     public bool isTargetting;
     Rigidbody? _rigidbody;
     MeshRenderer? _renderer;
@@ -22,7 +25,10 @@ public sealed class Piece : Component
         var g = GameManager.Instance;
         if (_renderer != null && g != null && g.pieceColorMaterialList.Count > 0) _renderer.SharedMaterial = g.GetRandomColorMaterial();
         if (_rigidbody != null) _rigidbody.Velocity = Vector3.Zero;
+        OnArena.Add(this);
     }
+
+    protected override void OnDisabled() => OnArena.Remove(this);
 
     public void SetTarget(Human human)
     {
