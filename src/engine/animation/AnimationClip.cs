@@ -34,6 +34,10 @@ public sealed class AnimationClip
     readonly List<Wave> _waves = new();
     readonly List<Track> _tracks = new();
     readonly Vector3[] _scratch = new Vector3[HumanoidRig.BoneCount];
+    // Worked out at the first sample after the clip was last changed: the rotation of every bone, right for the bones
+    // no wave or key moves, and the bones that do move, whose rotations each sample works out again.
+    Quaternion[]? _heldRotations;
+    int[] _movingBones = Array.Empty<int>();
 
     public AnimationClip(string name, float length, bool loop)
     {
@@ -49,6 +53,7 @@ public sealed class AnimationClip
     public AnimationClip Hold(HumanBone bone, Vector3 degrees)
     {
         _pose[(int)bone] = degrees;
+        _heldRotations = null;
         return this;
     }
 
@@ -56,6 +61,7 @@ public sealed class AnimationClip
     public AnimationClip Swing(HumanBone bone, Vector3 amplitude, float cycles = 1f, float phase = 0f, bool rectified = false)
     {
         _waves.Add(new Wave((int)bone, amplitude, cycles, phase, rectified));
+        _heldRotations = null;
         return this;
     }
 
@@ -84,6 +90,7 @@ public sealed class AnimationClip
         if (keys.Length == 0) throw new ArgumentException("A track needs at least one key.", nameof(keys));
         var sorted = keys.OrderBy(k => k.Time).Select(k => new Key(k.Time, k.Value)).ToArray();
         _tracks.Add(new Track(channel, sorted));
+        _heldRotations = null;
         return this;
     }
 
@@ -95,6 +102,7 @@ public sealed class AnimationClip
     /// <summary>Writes the rotation offset of every bone and the hips offset at <paramref name="time"/> seconds.</summary>
     public void Sample(float time, Quaternion[] rotations, out Vector3 hipsOffset)
     {
+        var held = _heldRotations ?? Prepare();
         float t = Normalize(time);
         Array.Copy(_pose, _scratch, _pose.Length);
         hipsOffset = _hipsShift;
@@ -113,7 +121,24 @@ public sealed class AnimationClip
             if (track.Channel == HipsMove) hipsOffset += v;
             else _scratch[track.Channel] += v;
         }
-        for (int b = 0; b < HumanoidRig.BoneCount; b++) rotations[b] = MathX.Euler(_scratch[b]);
+        Array.Copy(held, rotations, held.Length);
+        foreach (int b in _movingBones) rotations[b] = MathX.Euler(_scratch[b]);
+    }
+
+    Quaternion[] Prepare()
+    {
+        var moving = new bool[HumanoidRig.BoneCount];
+        foreach (var w in _waves) if (w.Channel != HipsMove) moving[w.Channel] = true;
+        foreach (var track in _tracks) if (track.Channel != HipsMove) moving[track.Channel] = true;
+        var held = new Quaternion[HumanoidRig.BoneCount];
+        var bones = new List<int>(HumanoidRig.BoneCount);
+        for (int b = 0; b < held.Length; b++)
+        {
+            held[b] = MathX.Euler(_pose[b]);
+            if (moving[b]) bones.Add(b);
+        }
+        _movingBones = bones.ToArray();
+        return _heldRotations = held;
     }
 
     static Vector3 Evaluate(Key[] keys, float t)

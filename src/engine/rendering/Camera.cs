@@ -17,7 +17,35 @@ public sealed class Camera : Component
 
     public float Aspect => (float)Screen.Width / Screen.Height;
 
-    public Matrix4x4 View => Transform.WorldToLocal;
+    // The view, projection and side planes are worked out again only when the camera moved or its lens or the screen
+    // changed: visibility and screen-point questions are asked for many objects every frame.
+    long _viewVersion = -1;
+    float _viewFov, _viewAspect, _viewNear, _viewFar;
+    Matrix4x4 _view, _viewProjection;
+    float _tanX, _tanY, _planeX, _planeY;
+
+    void RefreshView()
+    {
+        long version = Transform.Version;
+        float aspect = Aspect;
+        if (version == _viewVersion && _viewFov == FieldOfView && _viewAspect == aspect && _viewNear == Near && _viewFar == Far) return;
+        _viewVersion = version;
+        _viewFov = FieldOfView;
+        _viewAspect = aspect;
+        _viewNear = Near;
+        _viewFar = Far;
+        _view = Transform.WorldToLocal;
+        _viewProjection = _view * Projection;
+        _tanY = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
+        _tanX = _tanY * aspect;
+        _planeY = 1f / MathF.Sqrt(1 + _tanY * _tanY);
+        _planeX = 1f / MathF.Sqrt(1 + _tanX * _tanX);
+    }
+
+    public Matrix4x4 View
+    {
+        get { RefreshView(); return _view; }
+    }
 
     /// <summary>Projection in row-vector form, mapping view space (+Z ahead) to clip space with w = depth.</summary>
     public Matrix4x4 Projection
@@ -34,7 +62,10 @@ public sealed class Camera : Component
         }
     }
 
-    public Matrix4x4 ViewProjection => View * Projection;
+    public Matrix4x4 ViewProjection
+    {
+        get { RefreshView(); return _viewProjection; }
+    }
 
     /// <summary>Viewport point (x, y in 0..1 from the top-left) and z = distance ahead of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -81,11 +112,12 @@ public sealed class Camera : Component
     /// <summary>True when any part of a sphere is inside the view frustum.</summary>
     public bool IsVisible(Vector3 center, float radius)
     {
-        var local = Transform.InverseTransformPoint(center);
+        RefreshView();
+        var local = Vector3.Transform(center, _view);
         if (local.Z + radius < Near || local.Z - radius > Far) return false;
-        float tanY = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f), tanX = tanY * Aspect;
+        float tanY = _tanY, tanX = _tanX;
         // Distance from each side plane (normals pointing inward).
-        float ny = 1f / MathF.Sqrt(1 + tanY * tanY), nx = 1f / MathF.Sqrt(1 + tanX * tanX);
+        float ny = _planeY, nx = _planeX;
         if ((local.Z * tanX - local.X) * nx < -radius) return false;
         if ((local.Z * tanX + local.X) * nx < -radius) return false;
         if ((local.Z * tanY - local.Y) * ny < -radius) return false;

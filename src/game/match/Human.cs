@@ -124,6 +124,7 @@ public sealed partial class Human : Component
         if (characterRenderer != null && !characterPartRenderers.Contains(characterRenderer)) characterPartRenderers.Add(characterRenderer);
         _pieceBuffer = new Piece[Configs.initialPieceCount + 2];
         FindRagdoll();
+        MeasureTorso();
         if (dancePlatformShadow != null) _shadowHome = dancePlatformShadow.LocalPosition;
     }
 
@@ -318,7 +319,7 @@ public sealed partial class Human : Component
         if (_animator != null && characterRenderer != null)
         {
             var cam = Camera.Main;
-            _animator.Enabled = cam != null && cam.IsVisible(characterRenderer);
+            _animator.Enabled = cam != null && TorsoInView(cam, characterRenderer);
         }
         _collectPieceTimer += dt;
         if (_collectPieceTimer > 0.2f && _bodyCollider is { Enabled: true })
@@ -336,6 +337,27 @@ public sealed partial class Human : Component
             }
         }
     }
+
+    /// <summary>Room around the torso's resting bounds for the lean and bounce of the run.</summary>
+    const float TorsoSway = 0.15f;
+    Vector3 _torsoOffset;
+    float _torsoRadius;
+
+    /// <summary>The torso's bounds about the human's origin, taken in the resting pose the figure is built in.</summary>
+    void MeasureTorso()
+    {
+        if (characterRenderer == null) return;
+        var (centre, radius) = characterRenderer.WorldBounds;
+        _torsoOffset = centre - Transform.Position;
+        _torsoRadius = radius + TorsoSway;
+    }
+
+    /// <summary>
+    /// Whether the torso is in view, from its bounds measured at creation: the torso hangs deep in the figure, and
+    /// its own bounds would make every bone above it work out its pose again.
+    /// </summary>
+    bool TorsoInView(Camera cam, MeshRenderer torso) =>
+        torso.IsActiveAndEnabled && cam.IsVisible(Transform.Position + _torsoOffset, _torsoRadius);
 
     public void CollectPiece()
     {

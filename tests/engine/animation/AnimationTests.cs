@@ -200,4 +200,30 @@ public sealed class AnimationTests : EngineTest
         Assert.True(AngleTo(shoulder, RigFixture.Sample(HumanClips.Idle, a.StateTime, HumanBone.UpperArmR)) < 0.05f);
         Assert.True(Vector3.Distance(hand.Position, animated) < 0.1f);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.85f)]
+    public void A_clip_poses_held_swung_and_keyed_bones_and_takes_changes_made_after_it_was_sampled(float time)
+    {
+        var clip = new AnimationClip("Test", 1f, true)
+            .Hold(HumanBone.Head, new(10, 20, 0))
+            .Hold(HumanBone.Spine, new(5, 0, 0)).Swing(HumanBone.Spine, new(30, 0, 0), 1, 0.25f)
+            .Keys(HumanBone.UpperArmR, (0, Vector3.Zero), (1, new(0, 0, 60)));
+        var rotations = new Quaternion[HumanoidRig.BoneCount];
+        clip.Sample(time, rotations, out _);
+        float swing = 30 * MathF.Sin(MathF.Tau * (time + 0.25f));
+        float u = time * time * (3 - 2 * time);
+        Assert.True(MathX.Angle(rotations[(int)HumanBone.Head], MathX.Euler(10, 20, 0)) < 0.01f);
+        Assert.True(MathX.Angle(rotations[(int)HumanBone.Spine], MathX.Euler(5 + swing, 0, 0)) < 0.01f);
+        Assert.True(MathX.Angle(rotations[(int)HumanBone.UpperArmR], MathX.Euler(0, 0, 60 * u)) < 0.01f);
+        Assert.Equal(Quaternion.Identity, rotations[(int)HumanBone.FootL]);
+
+        // A bone held still until now starts to move, and a new hold replaces the old one.
+        clip.Swing(HumanBone.Head, new(0, 0, 40), 1, 0.25f).Hold(HumanBone.FootL, new(0, 0, 15));
+        clip.Sample(time, rotations, out _);
+        Assert.True(MathX.Angle(rotations[(int)HumanBone.Head], MathX.Euler(10, 20, 40 * MathF.Sin(MathF.Tau * (time + 0.25f)))) < 0.01f);
+        Assert.True(MathX.Angle(rotations[(int)HumanBone.FootL], MathX.Euler(0, 0, 15)) < 0.01f);
+    }
 }

@@ -32,6 +32,40 @@ public sealed class RenderingCameraTests : EngineTest
         Assert.True(visible == (radius > 0 ? cam.IsVisible(point, radius) : cam.IsVisible(point)), what);
     }
 
+    public enum Change { MoveCamera, MoveCameraParent, WidenLens, WidenScreen }
+
+    [Theory]
+    [InlineData(Change.MoveCamera)]
+    [InlineData(Change.MoveCameraParent)]
+    [InlineData(Change.WidenLens)]
+    [InlineData(Change.WidenScreen)]
+    public void Visibility_and_projection_follow_a_camera_that_moved_or_changed_its_lens_or_screen(Change change)
+    {
+        Camera cam = null!;
+        Transform rig = null!;
+        Boot(() =>
+        {
+            rig = new SceneObject("Rig").Transform;
+            cam = MakeCamera();
+            cam.Transform.SetParent(rig);
+        });
+        Screen.Set(540, 960, 160);
+        var point = new Vector3(9.5f, 0, 4);
+        Assert.False(cam.IsVisible(point, 0.1f));
+        var before = cam.WorldToViewportPoint(point);
+        switch (change)
+        {
+            case Change.MoveCamera: cam.Transform.Position += new Vector3(7.5f, 0, 0); break;
+            case Change.MoveCameraParent: rig.Position += new Vector3(7.5f, 0, 0); break;
+            case Change.WidenLens: cam.FieldOfView = 100f; break;
+            case Change.WidenScreen: Screen.Set(1920, 960, 160); break;
+        }
+        Assert.True(cam.IsVisible(point, 0.1f), change.ToString());
+        var after = cam.WorldToViewportPoint(point);
+        Assert.InRange(after.X, 0f, 1f);
+        Assert.NotEqual(before.X, after.X);
+    }
+
     [Fact]
     public void Renderer_visibility_uses_its_bounds_and_its_enabled_state()
     {

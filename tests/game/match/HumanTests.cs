@@ -179,6 +179,25 @@ public sealed class HumanTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0f, 60f, false)]
+    [InlineData(-60f, 0f, false)]
+    [InlineData(0f, -60f, false)]
+    public void A_bot_is_animated_only_while_its_torso_is_in_view(float x, float z, bool animated)
+    {
+        BootMatch(c => { Quiet(c); c.spawnHumanCount = 1; });
+        Game.StartGame(false);
+        Host.RunSeconds(3.1);
+        var bot = Game.humanList.Single();
+        var camera = Game.gameCamera!;
+        var inView = camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 20f));
+        bot.Transform.Position = new Vector3(inView.X + x, 0.5f, inView.Z + z);
+        Host.RunFrames(2);
+        Assert.Equal(animated, bot.Animator!.Enabled);
+        Assert.Equal(camera.IsVisible(bot.characterRenderer!), bot.Animator.Enabled);
+    }
+
     [Fact]
     public void Picking_up_a_piece_gives_experience_and_a_light_haptic_and_a_boost_piece_is_replaced()
     {

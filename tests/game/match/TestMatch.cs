@@ -139,6 +139,7 @@ public static class TestMatch
         var body = new SceneObject("body", root.Transform).Transform;
         var model = new SceneObject("model", body).Transform;
         var torso = Renderer(model, "torso");
+        model.SceneObject.AddComponent<Animator>();
         TestRagdoll.Add(rb, model);
         var holder = new SceneObject("spearHolder", body).Transform;
         holder.LocalPosition = new Vector3(0.3f, 0, 0.1f);
