@@ -25,7 +25,15 @@ public class ParallelRunsTests
             Assert.Equal(int.Parse(m.Groups[2].Value), games.Sum(g => g.GetProperty("kills").GetInt32()));
             Assert.Equal(int.Parse(m.Groups[3].Value), games.Sum(g => g.GetProperty("revives").GetInt32()));
             Assert.Equal(int.Parse(m.Groups[4].Value), games.Sum(g => g.GetProperty("spearSizesAtDeath").GetArrayLength()));
-            Assert.Equal("run ended", games[^1].GetProperty("end").GetString());
+            // The game still going at the end is closed as "run ended"; a run can also run out on the menu or the lose
+            // screen a moment after its last game ended there, before the autopilot presses play again.
+            var last = games[^1];
+            string end = last.GetProperty("end").GetString()!;
+            if (end != "run ended")
+            {
+                Assert.Contains(end, new[] { "menu", "lost" });
+                Assert.InRange(last.GetProperty("time").GetDouble(), 60 - 4, 60);
+            }
             Assert.All(games, g => Assert.True(g.GetProperty("seconds").GetDouble() > 0 && g.GetProperty("levelReached").GetInt32() >= 1));
         }
     }
