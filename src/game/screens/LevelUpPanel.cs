@@ -11,22 +11,38 @@ public sealed class LevelUpPanel : Panel
     const float _levelUpTextMaxPosY = -500f;
     const float _levelUpTextAnim = 0.3f;
 
+    // The banner's drop-in plays at every level-up: made at the first one, played again after.
+    Tween? _textFade, _bannerFade, _bannerGrow, _bannerDrop;
+
     protected override void OnCreated() => nextLevelButton?.OnClick.AddListener(() => GameManager.Instance?.NextArena());
 
     protected override void OnEnabled()
     {
         if (levelUpBanner == null || levelUpText == null) return;
-        var banner = levelUpBanner;
-        var text = levelUpText;
-        var rect = banner.RectTransform;
+        var rect = levelUpBanner.RectTransform;
         Tweens.Kill(this);
-        text.Color = text.Color with { A = 0 };
-        banner.Color = banner.Color with { A = 0 };
-        banner.Transform.LocalScale = Vector3.Zero;
+        levelUpText.Color = levelUpText.Color with { A = 0 };
+        levelUpBanner.Color = levelUpBanner.Color with { A = 0 };
+        levelUpBanner.Transform.LocalScale = Vector3.Zero;
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = _levelUpTextMinPosY };
-        Tweens.To(() => text.Color.A, a => text.Color = text.Color with { A = a }, 1f, _levelUpTextAnim).SetTarget(this);
-        Tweens.To(() => banner.Color.A, a => banner.Color = banner.Color with { A = a }, 1f, _levelUpTextAnim).SetTarget(this);
-        banner.Transform.ScaleTo(Vector3.One, _levelUpTextAnim).SetTarget(this);
-        Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, _levelUpTextMaxPosY, _levelUpTextAnim).SetTarget(this);
+        if (_textFade == null || _bannerFade == null || _bannerGrow == null || _bannerDrop == null)
+        {
+            MakeEntrance(levelUpBanner, levelUpText);
+            return;
+        }
+        _textFade.Restart();
+        _bannerFade.Restart();
+        _bannerGrow.Restart();
+        _bannerDrop.Restart();
+    }
+
+    // Apart from OnEnabled, so the tweens' captured banner and text are not made again at every showing.
+    void MakeEntrance(Image banner, Label text)
+    {
+        var rect = banner.RectTransform;
+        _textFade = Tweens.To(() => text.Color.A, a => text.Color = text.Color with { A = a }, 1f, _levelUpTextAnim).SetTarget(this);
+        _bannerFade = Tweens.To(() => banner.Color.A, a => banner.Color = banner.Color with { A = a }, 1f, _levelUpTextAnim).SetTarget(this);
+        _bannerGrow = banner.Transform.ScaleTo(Vector3.One, _levelUpTextAnim).SetTarget(this);
+        _bannerDrop = Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, _levelUpTextMaxPosY, _levelUpTextAnim).SetTarget(this);
     }
 }

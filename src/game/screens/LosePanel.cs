@@ -12,6 +12,8 @@ public sealed class LosePanel : Panel
     public Button? restartButton;
     public Label? titleText, subtitleText;
     Tween? _cameraDelay;
+    // The camera's delay, made at the first death and played again at the next ones.
+    Tween? _cameraDelayCall;
 
     protected override void OnCreated() => restartButton?.OnClick.AddListener(OnClickRestart);
 
@@ -25,7 +27,7 @@ public sealed class LosePanel : Panel
     public void ChangeCameraForDie()
     {
         _cameraDelay?.Kill();
-        _cameraDelay = Tweens.DelayedCall(3f, () => GameManager.Instance?.ChangeCameraForDie()).SetTarget(this);
+        _cameraDelay = (_cameraDelayCall ??= Tweens.DelayedCall(3f, static () => GameManager.Instance?.ChangeCameraForDie()).SetTarget(this)).Restart();
     }
 
     void OnClickRestart()

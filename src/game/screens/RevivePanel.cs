@@ -14,6 +14,8 @@ public sealed class RevivePanel : Panel
     float _reviveTimer;
     bool _isAnswered;
     Tween? _exitDelay;
+    // The exit button's delay, made at the first showing and played again at the next ones.
+    Tween? _exitDelayCall;
 
     protected override void OnCreated()
     {
@@ -28,9 +30,11 @@ public sealed class RevivePanel : Panel
         GameManager.Instance?.kingCustomIK?.SetActiveIK(true);
         exitButton?.SceneObject.SetActive(false);
         _exitDelay?.Kill();
-        _exitDelay = Tweens.DelayedCall(2f, () => exitButton?.SceneObject.SetActive(true)).SetTarget(this);
+        _exitDelay = (_exitDelayCall ??= Tweens.DelayedCall(2f, ShowExitButton).SetTarget(this)).Restart();
         ShowCounter(GameManager.Instance?.gameConfigs.reviveTime ?? 5f);
     }
+
+    void ShowExitButton() => exitButton?.SceneObject.SetActive(true);
 
     protected override void OnDisabled()
     {
