@@ -67,6 +67,9 @@ public abstract class Tween
     /// <summary>Called when the tween is played again from the start.</summary>
     protected virtual void OnRewind() { }
 
+    /// <summary>Called when the manager lets go of the tween: it has finished, was killed, or the engine was reset.</summary>
+    internal virtual void LeftManager() { }
+
     public void Pause() => IsPlaying = false;
     public void Play() => IsPlaying = true;
 

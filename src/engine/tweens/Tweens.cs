@@ -34,6 +34,19 @@ public static class Tweens
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds.</summary>
     public static Tween DelayedCall(float delay, Action callback) => Play(new CallbackTween(callback)).SetDelay(delay);
 
+    /// <summary>
+    /// Calls <paramref name="callback"/> with <paramref name="state"/> after <paramref name="delay"/> seconds (real
+    /// seconds when <paramref name="unscaled"/>), killed with the tweens of <paramref name="target"/>. The call is
+    /// pooled: once warmed up, making one allocates nothing, as long as the callback is a kept or static delegate.
+    /// </summary>
+    public static CallHandle Call<TState>(float delay, Action<TState> callback, TState state, object? target = null, bool unscaled = false)
+    {
+        var call = PooledCall<TState>.Take(callback, state);
+        call.SetDelay(delay).SetUnscaled(unscaled).SetTarget(target);
+        Play(call);
+        return new CallHandle(call);
+    }
+
     public static Sequence Sequence() => Play(new Sequence());
 
     static T Play<T>(T tween) where T : Tween
@@ -42,6 +55,12 @@ public static class Tweens
         if (_ticking) _added.Add(tween);
         else _active.Add(tween);
         return tween;
+    }
+
+    static void Leave(Tween t)
+    {
+        t.Managed = false;
+        t.LeftManager();
     }
 
     /// <summary>Brings a restarted tween that had left the manager back into it.</summary>
@@ -67,8 +86,8 @@ public static class Tweens
 
     public static void KillAll()
     {
-        foreach (var t in _active) t.Managed = false;
-        foreach (var t in _added) t.Managed = false;
+        foreach (var t in _active) Leave(t);
+        foreach (var t in _added) Leave(t);
         _active.Clear();
         _added.Clear();
     }
@@ -95,7 +114,7 @@ public static class Tweens
         {
             var t = _active[i];
             if (t.IsActive) _active[kept++] = t;
-            else t.Managed = false;
+            else Leave(t);
         }
         _active.RemoveRange(kept, _active.Count - kept);
         if (_added.Count > 0)

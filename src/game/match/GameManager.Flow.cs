@@ -82,21 +82,26 @@ public sealed partial class GameManager
     {
         kingCustomIK?.SetKingIKRightHandRotation(90f, true);
         UIManager.Instance?.ShowPanel(Panel.Type.Empty, false, false);
-        Tweens.DelayedCall(1f, () =>
+        Tweens.Call(1f, AfterCancelledRevive, (Game: this, FromRewardedAds: fromRewardedAds), target: this);
+    }
+
+    static readonly Action<(GameManager Game, bool FromRewardedAds)> AfterCancelledRevive =
+        static cancel => cancel.Game.EndCancelledRevive(cancel.FromRewardedAds);
+
+    void EndCancelledRevive(bool fromRewardedAds)
+    {
+        StopReviveAnimation();
+        if (fromRewardedAds || currentLevelTime <= gameConfigs.interstitialLevelWaitTime) GameOver();
+        else if (IsInterstitialAdReady())
         {
-            StopReviveAnimation();
-            if (fromRewardedAds || currentLevelTime <= gameConfigs.interstitialLevelWaitTime) GameOver();
-            else if (IsInterstitialAdReady())
-            {
-                currentTarget = AdTargets.InterstitialTargetMenu;
-                RequestInterstitial(continueWhenRefused: true);
-            }
-            else
-            {
-                GameOver();
-                RequestInterstitial(continueWhenRefused: false);
-            }
-        }).SetTarget(this);
+            currentTarget = AdTargets.InterstitialTargetMenu;
+            RequestInterstitial(continueWhenRefused: true);
+        }
+        else
+        {
+            GameOver();
+            RequestInterstitial(continueWhenRefused: false);
+        }
     }
 
     static readonly WaitSeconds WaitBeforeReviveOffer = new(3f), WaitReviveScene = new(1.5f);
@@ -222,10 +227,12 @@ public sealed partial class GameManager
         if (CanRevive())
         {
             BeginReviveScene();
-            Tweens.DelayedCall(1.5f, () => UIManager.Instance?.ShowPanel(Panel.Type.Revive, false, false)).SetTarget(this);
+            Tweens.Call(1.5f, ShowReviveOffer, this, target: this);
         }
         else ShowLosePanel();
     }
+
+    static readonly Action<GameManager> ShowReviveOffer = static _ => UIManager.Instance?.ShowPanel(Panel.Type.Revive, false, false);
 
     void BeginReviveScene()
     {

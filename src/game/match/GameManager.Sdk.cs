@@ -19,7 +19,7 @@ public sealed partial class GameManager
 
     bool _awaitingInterstitial;
     bool _awaitingRewarded;
-    Tween? _adWatchdog;
+    CallHandle _adWatchdog;
     float _timeScaleBeforeAdWait = 1;
 
     void AddSdkListeners()
@@ -59,8 +59,7 @@ public sealed partial class GameManager
     void OnAdDisplayed(object? data)
     {
         if (!_awaitingInterstitial && !_awaitingRewarded) return;
-        _adWatchdog?.Kill();
-        _adWatchdog = null;
+        _adWatchdog.Kill();
     }
 
     void StartAdWait(bool rewarded)
@@ -68,24 +67,27 @@ public sealed partial class GameManager
         _awaitingInterstitial = !rewarded;
         _awaitingRewarded = rewarded;
         _timeScaleBeforeAdWait = Clock.TimeScale > 0 ? Clock.TimeScale : 1;
-        _adWatchdog?.Kill();
+        _adWatchdog.Kill();
         // Ads stop the game clock, so the watchdog runs on real time.
-        _adWatchdog = Tweens.DelayedCall(AdAnswerTimeout, () =>
-        {
-            Log.Warning($"[GameManager] The {(rewarded ? "rewarded ad" : "interstitial")} gave no answer in {AdAnswerTimeout} s; going on without it.");
-            EndAdWait();
-            // A service that stopped the clock for an ad it never showed would leave the game frozen.
-            if (Clock.TimeScale == 0) Clock.TimeScale = _timeScaleBeforeAdWait;
-            if (rewarded) CancelRevive(true);
-            else OnInterstitialClosed(null);
-        }).SetUnscaled().SetTarget(this);
+        _adWatchdog = Tweens.Call(AdAnswerTimeout, AdWaitTimedOut, (Game: this, Rewarded: rewarded), target: this, unscaled: true);
+    }
+
+    static readonly Action<(GameManager Game, bool Rewarded)> AdWaitTimedOut = static wait => wait.Game.OnAdWaitTimedOut(wait.Rewarded);
+
+    void OnAdWaitTimedOut(bool rewarded)
+    {
+        Log.Warning($"[GameManager] The {(rewarded ? "rewarded ad" : "interstitial")} gave no answer in {AdAnswerTimeout} s; going on without it.");
+        EndAdWait();
+        // A service that stopped the clock for an ad it never showed would leave the game frozen.
+        if (Clock.TimeScale == 0) Clock.TimeScale = _timeScaleBeforeAdWait;
+        if (rewarded) CancelRevive(true);
+        else OnInterstitialClosed(null);
     }
 
     void EndAdWait()
     {
         _awaitingInterstitial = _awaitingRewarded = false;
-        _adWatchdog?.Kill();
-        _adWatchdog = null;
+        _adWatchdog.Kill();
     }
 
     bool IsRewardedAdReady() => AskMediation(QuorvexSDK.IsRewardedAdReady);

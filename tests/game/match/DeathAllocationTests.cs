@@ -63,4 +63,27 @@ public sealed class DeathAllocationTests : CombatTest
         Assert.Equal(0, ours[^1]);
         Assert.Equal(0, ours[^2]);
     }
+
+    [Fact]
+    public void A_bots_level_up_fly_off_and_return_allocate_nothing_outside_the_physics_library_once_warmed_up()
+    {
+        BootQuiet(pieces: 8);
+        var bot = SpawnBot(1, Vector3.Zero);
+        var ours = new List<long>();
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread(), library = Physics.LibraryAllocatedBytes;
+            bot.LevelUp();
+            Assert.True(bot.isUntouchable, "the bot dances");
+            // The dance, the planted spear, the next part, the flight and the respawn three seconds after it.
+            Host.RunSeconds(8.5);
+            ours.Add(GC.GetAllocatedBytesForCurrentThread() - before - (Physics.LibraryAllocatedBytes - library));
+            Assert.True(bot.SceneObject.ActiveSelf && !bot.isUntouchable, $"round {round}: the bot came back");
+            bot.GetComponent<Brain>()!.Enabled = false;
+            Place(bot, Vector3.Zero);
+        }
+        // The first level-up makes the tweens and sequences each later one plays again.
+        Assert.Equal(0, ours[^1]);
+        Assert.Equal(0, ours[^2]);
+    }
 }
