@@ -35,9 +35,12 @@ public sealed class AnimationClip
     readonly List<Track> _tracks = new();
     readonly Vector3[] _scratch = new Vector3[HumanoidRig.BoneCount];
     // Worked out at the first sample after the clip was last changed: the rotation of every bone, right for the bones
-    // no wave or key moves, and the bones that do move, whose rotations each sample works out again.
-    Quaternion[]? _heldRotations;
-    int[] _movingBones = Array.Empty<int>();
+    // no wave or key moves, and the bones that do move, whose rotations each sample works out again. The arrays are
+    // made with the clip, so that a clip's first sample, in the middle of play, allocates nothing either.
+    readonly Quaternion[] _heldRotations = new Quaternion[HumanoidRig.BoneCount];
+    readonly int[] _movingBones = new int[HumanoidRig.BoneCount];
+    int _movingCount;
+    bool _prepared;
 
     public AnimationClip(string name, float length, bool loop)
     {
@@ -53,7 +56,7 @@ public sealed class AnimationClip
     public AnimationClip Hold(HumanBone bone, Vector3 degrees)
     {
         _pose[(int)bone] = degrees;
-        _heldRotations = null;
+        _prepared = false;
         return this;
     }
 
@@ -61,7 +64,7 @@ public sealed class AnimationClip
     public AnimationClip Swing(HumanBone bone, Vector3 amplitude, float cycles = 1f, float phase = 0f, bool rectified = false)
     {
         _waves.Add(new Wave((int)bone, amplitude, cycles, phase, rectified));
-        _heldRotations = null;
+        _prepared = false;
         return this;
     }
 
@@ -90,7 +93,7 @@ public sealed class AnimationClip
         if (keys.Length == 0) throw new ArgumentException("A track needs at least one key.", nameof(keys));
         var sorted = keys.OrderBy(k => k.Time).Select(k => new Key(k.Time, k.Value)).ToArray();
         _tracks.Add(new Track(channel, sorted));
-        _heldRotations = null;
+        _prepared = false;
         return this;
     }
 
@@ -102,7 +105,8 @@ public sealed class AnimationClip
     /// <summary>Writes the rotation offset of every bone and the hips offset at <paramref name="time"/> seconds.</summary>
     public void Sample(float time, Quaternion[] rotations, out Vector3 hipsOffset)
     {
-        var held = _heldRotations ?? Prepare();
+        if (!_prepared) Prepare();
+        var held = _heldRotations;
         float t = Normalize(time);
         Array.Copy(_pose, _scratch, _pose.Length);
         hipsOffset = _hipsShift;
@@ -122,23 +126,29 @@ public sealed class AnimationClip
             else _scratch[track.Channel] += v;
         }
         Array.Copy(held, rotations, held.Length);
-        foreach (int b in _movingBones) rotations[b] = MathX.Euler(_scratch[b]);
+        for (int i = 0; i < _movingCount; i++)
+        {
+            int b = _movingBones[i];
+            rotations[b] = MathX.Euler(_scratch[b]);
+        }
     }
 
-    Quaternion[] Prepare()
+    void Prepare()
     {
-        var moving = new bool[HumanoidRig.BoneCount];
-        foreach (var w in _waves) if (w.Channel != HipsMove) moving[w.Channel] = true;
-        foreach (var track in _tracks) if (track.Channel != HipsMove) moving[track.Channel] = true;
-        var held = new Quaternion[HumanoidRig.BoneCount];
-        var bones = new List<int>(HumanoidRig.BoneCount);
-        for (int b = 0; b < held.Length; b++)
+        _movingCount = 0;
+        for (int b = 0; b < _heldRotations.Length; b++)
         {
-            held[b] = MathX.Euler(_pose[b]);
-            if (moving[b]) bones.Add(b);
+            _heldRotations[b] = MathX.Euler(_pose[b]);
+            if (Moves(b)) _movingBones[_movingCount++] = b;
         }
-        _movingBones = bones.ToArray();
-        return _heldRotations = held;
+        _prepared = true;
+    }
+
+    bool Moves(int bone)
+    {
+        foreach (var w in _waves) if (w.Channel == bone) return true;
+        foreach (var track in _tracks) if (track.Channel == bone) return true;
+        return false;
     }
 
     static Vector3 Evaluate(Key[] keys, float t)
