@@ -6,6 +6,7 @@ public sealed class SceneObject
     static int _nextId = 1;
     bool _activeSelf = true;
     bool _destroyQueued;
+    int _layer;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
@@ -18,7 +19,19 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            LayerChanges++;
+        }
+    }
+
+    /// <summary>Counts layer changes of all objects, so that physics looks for them only after one happened.</summary>
+    internal static long LayerChanges { get; private set; }
     public int InstanceId { get; }
     public Transform Transform { get; }
     public bool ActiveSelf => _activeSelf;

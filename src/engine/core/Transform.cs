@@ -44,6 +44,24 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// <see cref="Version"/> read from a transform whose own Version is already known, one of this one's ancestors
+    /// (or this one): only the path up to it is walked.
+    /// </summary>
+    internal long VersionBelow(Transform ancestor, long ancestorVersion)
+    {
+        long v = ancestorVersion;
+        for (var t = this; t != null && t != ancestor; t = t.Parent)
+            if (t._changed > v) v = t._changed;
+        return v;
+    }
+
+    /// <summary>
+    /// The stamp of this transform's latest change. Right after a change it is the newest stamp of all, so it is then
+    /// the <see cref="Version"/> of this transform and of everything below it, without a walk.
+    /// </summary>
+    internal long LastChange => _changed;
+
     public Transform Root
     {
         get

@@ -1,6 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Vextrel.Engine;
 
@@ -18,33 +16,35 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
 
     static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 
-    public void Ignore(ulong bodyA, ulong bodyB)
+    public void Ignore(PhysicsBody a, PhysicsBody b)
     {
-        var key = Key(bodyA, bodyB);
+        var key = Key(a.Body.RigidBodyId, b.Body.RigidBodyId);
         _ignored[key] = _ignored.GetValueOrDefault(key) + 1;
+        a.IgnoreCount++;
+        b.IgnoreCount++;
     }
 
-    public void Unignore(ulong bodyA, ulong bodyB)
+    public void Unignore(PhysicsBody a, PhysicsBody b)
     {
-        var key = Key(bodyA, bodyB);
+        var key = Key(a.Body.RigidBodyId, b.Body.RigidBodyId);
         if (!_ignored.TryGetValue(key, out int n)) return;
         if (n <= 1) _ignored.Remove(key);
         else _ignored[key] = n - 1;
+        a.IgnoreCount--;
+        b.IgnoreCount--;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        var ba = a.RigidBody;
-        var bb = b.RigidBody;
-        if (_ignored.Count > 0 && _ignored.ContainsKey(Key(ba.RigidBodyId, bb.RigidBodyId))) return false;
-        if (!a.Collider.IsTrigger && !b.Collider.IsTrigger) return true;
+        if (a.Owner.IgnoreCount > 0 && b.Owner.IgnoreCount > 0 && _ignored.ContainsKey(Key(a.RigidBody.RigidBodyId, b.RigidBody.RigidBodyId))) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return true;
 
-        ColliderShape? sphere = a.Geometry.Kind == ColliderShapeKind.Sphere ? a : b.Geometry.Kind == ColliderShapeKind.Sphere ? b : null;
+        ColliderShape? sphere = a.IsSphere ? a : b.IsSphere ? b : null;
         if (sphere == null) return true; // left to the narrow phase, which the tracker watches
+        if (a.IsStatic && b.IsStatic) return false;
         // As in Jitter's own detection: pairs where neither body moves are not looked at (the tracker keeps them).
-        if (!ba.IsActive && !bb.IsActive) return false;
-        if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+        if (!a.RigidBody.IsActive && !b.RigidBody.IsActive) return false;
         var other = sphere == a ? b : a;
         if (other.OverlapsSphere(sphere.WorldCenter, sphere.Geometry.Radius)) _tracker.TouchTrigger(a.Collider, b.Collider);
         return false;

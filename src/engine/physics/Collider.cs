@@ -28,6 +28,7 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            if (Shape != null) Shape.IsTrigger = value;
             if (Owner == null) return;
             PhysicsWorld.ForgetPairs(this);
             Owner.MarkShapesDirty();

@@ -16,6 +16,17 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Changed within its body since the tree last saw it.</summary>
     public bool Reshaped;
 
+    // What the pair filters ask about, kept here in plain fields: they run thousands of times a step inside the
+    // library, and each is then a few compares instead of a walk through the collider, its object and the body.
+    /// <summary>The body this shape is in; set while it is attached.</summary>
+    public PhysicsBody Owner = null!;
+    /// <summary>Its body is a static collider's (no rigidbody).</summary>
+    public bool IsStatic;
+    public bool IsTrigger;
+    public bool IsSphere;
+    /// <summary>The collider's layer as the world last took it up.</summary>
+    public int Layer;
+
     ColliderShape(Collider collider, RigidBodyShape inner) : base(inner, JVector.Zero, JMatrix.Identity)
     {
         Collider = collider;
@@ -31,6 +42,7 @@ internal sealed class ColliderShape : TransformedShape
         };
         var shape = new ColliderShape(collider, inner);
         shape.Geometry = g;
+        shape.IsSphere = g.Kind == ColliderShapeKind.Sphere;
         return shape;
     }
 

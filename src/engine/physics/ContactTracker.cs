@@ -20,6 +20,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public Collider A = null!, B = null!;
         public bool Trigger;
         public int LastSeen;
+        public long Key;
+        /// <summary>Where it sits in the list of live pairs.</summary>
+        public int Index;
     }
 
     struct Begin
@@ -31,8 +34,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     }
 
     readonly Dictionary<long, Pair> _pairs = new(1024);
+    // The same pairs in a plain list: the end of each step walks them all, and a list walks much faster than a dictionary.
+    readonly List<Pair> _live = new(1024);
     readonly Stack<Pair> _pool = new(1024);
-    readonly List<long> _ended = new(64);
     readonly List<Begin> _begins = new(64);
     readonly Contact _contact = new(null!, null!, Array.Empty<Vector3>());
     int _step;
@@ -47,7 +51,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
-        bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
+        bool trigger = a.IsTrigger || b.IsTrigger;
         // Without a dynamic body nothing can respond to a contact; triggers still report.
         if (!trigger && a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
         Touch(a.Collider, b.Collider, trigger, ((Vector3)pointA + (Vector3)pointB) * 0.5f, normal);
@@ -71,8 +75,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         long key = Key(a, b);
         if (_pairs.TryGetValue(key, out var pair)) { pair.LastSeen = _step; return; }
         pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
-        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.LastSeen = _step;
+        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.LastSeen = _step; pair.Key = key;
         _pairs.Add(key, pair);
+        pair.Index = _live.Count;
+        _live.Add(pair);
         a.PairCount++;
         b.PairCount++;
         _begins.Add(new Begin { Key = key, A = a, B = b, Trigger = trigger, Point = point, Normal = normal });
@@ -82,16 +88,26 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     public void Forget(Collider c)
     {
         if (c.PairCount == 0) return;
-        foreach (var (key, pair) in _pairs)
+        for (int i = _live.Count - 1; i >= 0 && c.PairCount > 0; i--)
         {
-            if (pair.A != c && pair.B != c) continue;
-            _pairs.Remove(key);
-            Release(pair);
+            var pair = _live[i];
+            if (pair.A == c || pair.B == c) Drop(pair);
         }
         // Blank rather than remove: a callback being delivered may have switched this collider off,
         // and removing would shift the events still waiting in this step past the delivery loop.
         for (int i = 0; i < _begins.Count; i++)
             if (_begins[i].A == c || _begins[i].B == c) _begins[i] = default;
+    }
+
+    /// <summary>Ends a pair; the last live pair takes its place in the list.</summary>
+    void Drop(Pair pair)
+    {
+        _pairs.Remove(pair.Key);
+        var last = _live[^1];
+        _live[pair.Index] = last;
+        last.Index = pair.Index;
+        _live.RemoveAt(_live.Count - 1);
+        Release(pair);
     }
 
     void Release(Pair pair)
@@ -105,17 +121,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     /// <summary>Called after each world step: keeps resting pairs and ends the ones that separated.</summary>
     public void EndStep(World world, int step)
     {
-        foreach (var (key, pair) in _pairs)
+        // Backwards, so that a pair dropped here is replaced by one already looked at.
+        for (int i = _live.Count - 1; i >= 0; i--)
         {
+            var pair = _live[i];
             if (pair.LastSeen == _step) continue;
             if (StillTouching(world, pair)) { pair.LastSeen = _step; continue; }
-            if (_step - pair.LastSeen >= 2) _ended.Add(key);
+            if (_step - pair.LastSeen >= 2) Drop(pair);
         }
-        foreach (var key in _ended)
-        {
-            if (_pairs.Remove(key, out var pair)) Release(pair);
-        }
-        _ended.Clear();
         _step = step + 1;
     }
 
@@ -219,8 +232,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     public void Clear()
     {
         _pairs.Clear();
+        _live.Clear();
         _begins.Clear();
-        _ended.Clear();
         _step = 0;
     }
 }

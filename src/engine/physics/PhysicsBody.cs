@@ -25,6 +25,10 @@ internal sealed class PhysicsBody
     public bool Removed;
     public Transform? SyncedParent;
     public int Depth;
+    /// <summary>Some collider sits on an object below the body's own, so it can move without the body's transform.</summary>
+    public bool HasChildColliders { get; private set; }
+    /// <summary>How many other bodies this one passes through by a joint's rule; the broad phase looks those up only when both have some.</summary>
+    public int IgnoreCount;
     /// <summary>The world generation the Jitter body was made in; a parked body of an earlier world is thrown away.</summary>
     public readonly int Generation;
 
@@ -88,10 +92,15 @@ internal sealed class PhysicsBody
         if (spare != null && spare.Geometry.Kind == g.Kind) spare.Reuse(g);
         else spare = ColliderShape.Create(c, g);
         c.Shape = spare;
+        spare.Owner = this;
+        spare.IsStatic = Rigidbody == null;
+        spare.IsTrigger = c.IsTrigger;
+        spare.Layer = c.SyncedLayer;
         long library = PhysicsWorld.EnterLibrary();
         Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         PhysicsWorld.LeaveLibrary(library);
         Colliders.Add(c);
+        NoteColliderPlaces();
         MarkShapesDirty();
     }
 
@@ -107,18 +116,25 @@ internal sealed class PhysicsBody
         c.Shape = null;
         c.Owner = null;
         Colliders.Remove(c);
+        NoteColliderPlaces();
         MarkShapesDirty();
     }
 
+    void NoteColliderPlaces()
+    {
+        HasChildColliders = false;
+        for (int i = 0; i < Colliders.Count; i++)
+            if (Colliders[i].Transform != Transform) HasChildColliders = true;
+    }
+
     /// <summary>Moves the Jitter body to the transform's pose, touching only what changed (each change drops cached contacts).</summary>
-    public void FollowTransform()
+    void FollowTransform(long version)
     {
         Quaternion rot = Transform.Rotation;
         Vector3 pos = Transform.Position + Vector3.Transform(CenterOfMass, rot);
         if (((Vector3)Body.Position - pos).LengthSquared() > 1e-12f) Body.Position = pos;
         if (MathF.Abs(Quaternion.Dot(Body.Orientation, rot)) < 1 - 1e-7f) Body.Orientation = rot;
-        SyncedVersion = Transform.Version;
-        foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
+        SyncedVersion = version;
     }
 
     /// <summary>Writes the simulated pose to the transform.</summary>
@@ -127,14 +143,21 @@ internal sealed class PhysicsBody
         Quaternion rot = Body.Orientation;
         Vector3 pos = (Vector3)Body.Position - Vector3.Transform(CenterOfMass, rot);
         Transform.SetPositionAndRotation(pos, rot);
-        SyncedVersion = Transform.Version;
-        foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
+        // The change just made is the newest of all, so it is the version of the colliders below too.
+        long version = Transform.LastChange;
+        SyncedVersion = version;
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].SyncedVersion = version;
     }
+
+    /// <summary>The version of a collider of this body, given the body transform's.</summary>
+    public long ColliderVersion(Collider c, long bodyVersion) =>
+        c.Transform == Transform ? bodyVersion : c.Transform.VersionBelow(Transform, bodyVersion);
 
     /// <summary>Recomputes every shape's size and pose in the body, the centre of mass and the mass properties.</summary>
     public void RefreshShapes(World world)
     {
         ShapesDirty = false;
+        long version = Transform.Version;
         Quaternion rot = Transform.Rotation;
         Quaternion inverse = Quaternion.Conjugate(rot);
         Vector3 origin = Transform.Position;
@@ -163,12 +186,15 @@ internal sealed class PhysicsBody
             bool reshaped = c.Shape!.Set(g, relative[i] - com, localRot);
             c.Shape.Reshaped |= reshaped;
             if (reshaped && !c.IsTrigger) massChanged = true;
-            c.SyncedVersion = c.Transform.Version;
-            c.SyncedLayer = c.SceneObject.Layer;
+            c.SyncedVersion = ColliderVersion(c, version);
+            int layer = c.SceneObject.Layer;
+            // Pairs made under the old layer go, also when the body moved in the same frame.
+            if (layer != c.SyncedLayer) PhysicsWorld.RebuildPairs();
+            c.SyncedLayer = c.Shape.Layer = layer;
         }
 
         if (Rigidbody != null && (massChanged || _massDirty)) ApplyMass();
-        FollowTransform();
+        FollowTransform(version);
         for (int i = 0; i < Colliders.Count; i++)
         {
             var shape = Colliders[i].Shape!;

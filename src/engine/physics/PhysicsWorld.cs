@@ -26,6 +26,7 @@ internal static class PhysicsWorld
     static int _nextColliderId;
     static bool _orderDirty, _pairsDirty;
     static long _syncedFrame = -1, _syncedStep = -1;
+    static long _syncedLayerChanges;
 
     // What the physics library allocates on the main thread is counted apart from ours, so that an allocation
     // figure can tell the two sides apart; reading the thread's counter costs a few nanoseconds per call.
@@ -80,6 +81,7 @@ internal static class PhysicsWorld
         _nextColliderId = 0;
         _orderDirty = _pairsDirty = false;
         _syncedFrame = _syncedStep = -1;
+        _syncedLayerChanges = 0;
         StepIndex = 0;
         Physics.ResetSettings();
     }
@@ -245,11 +247,11 @@ internal static class PhysicsWorld
     static bool PairAllowed(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
-        if (sa.RigidBody == sb.RigidBody) return false;
+        if (sa.Owner == sb.Owner) return false;
         // Static colliders never move against each other; an arena strewn with trigger pieces would otherwise keep
         // a pair for every two pieces that overlap.
-        if (sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static) return false;
-        return Physics.LayersCollide(sa.Collider.SyncedLayer, sb.Collider.SyncedLayer);
+        if (sa.IsStatic && sb.IsStatic) return false;
+        return Physics.LayersCollide(sa.Layer, sb.Layer);
     }
 
     // ---- keeping the world in step with the scene ----
@@ -268,18 +270,25 @@ internal static class PhysicsWorld
         _syncedFrame = Clock.FrameCount;
         _syncedStep = GameLoop.PhysicsStepCount;
         FlushRefreshes();
+        // Layers change rarely; until one does, nothing needs to look at them.
+        bool layers = SceneObject.LayerChanges != _syncedLayerChanges;
+        _syncedLayerChanges = SceneObject.LayerChanges;
 
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.Transform.Parent != b.SyncedParent) { b.SyncedParent = b.Transform.Parent; _orderDirty = true; }
-            bool moved = b.Transform.Version != b.SyncedVersion;
-            if (!moved)
+            var t = b.Transform;
+            if (t.Parent != b.SyncedParent) { b.SyncedParent = t.Parent; _orderDirty = true; }
+            long version = t.Version;
+            bool moved = version != b.SyncedVersion;
+            if (!moved && (layers || b.HasChildColliders))
             {
-                foreach (var c in b.Colliders)
+                var colliders = b.Colliders;
+                for (int k = 0; k < colliders.Count; k++)
                 {
-                    if (c.Transform.Version != c.SyncedVersion) { moved = true; break; }
+                    var c = colliders[k];
                     if (c.SyncedLayer != c.SceneObject.Layer) { _pairsDirty = true; moved = true; break; }
+                    if (b.ColliderVersion(c, version) != c.SyncedVersion) { moved = true; break; }
                 }
             }
             if (moved) b.RefreshShapes(world);
@@ -287,9 +296,12 @@ internal static class PhysicsWorld
         for (int i = 0; i < _statics.Count; i++)
         {
             var s = _statics[i];
-            var c = s.Colliders[0];
-            if (c.SyncedLayer != c.SceneObject.Layer) { _pairsDirty = true; s.RefreshShapes(world); }
-            else if (s.Transform.Version != s.SyncedVersion) s.RefreshShapes(world);
+            if (layers)
+            {
+                var c = s.Colliders[0];
+                if (c.SyncedLayer != c.SceneObject.Layer) { _pairsDirty = true; s.RefreshShapes(world); continue; }
+            }
+            if (s.Transform.Version != s.SyncedVersion) s.RefreshShapes(world);
         }
         if (_orderDirty) SortBodies();
         if (_pairsDirty)
@@ -402,8 +414,16 @@ internal static class PhysicsWorld
             rb.PendingTorque = Vector3.Zero;
         }
         if (!body.IsActive) return;
-        if (rb.Drag > 0) body.Velocity = (Vector3)body.Velocity * (1 / (1 + dt * rb.Drag));
-        if (rb.AngularDrag > 0) body.AngularVelocity = (Vector3)body.AngularVelocity * (1 / (1 + dt * rb.AngularDrag));
+        if (rb.Drag > 0)
+        {
+            Vector3 v = body.Velocity;
+            if (v != Vector3.Zero) body.Velocity = v * (1 / (1 + dt * rb.Drag));
+        }
+        if (rb.AngularDrag > 0)
+        {
+            Vector3 w = body.AngularVelocity;
+            if (w != Vector3.Zero) body.AngularVelocity = w * (1 / (1 + dt * rb.AngularDrag));
+        }
     }
 
     static void AfterStep(PhysicsBody b)

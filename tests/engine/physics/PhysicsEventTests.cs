@@ -270,6 +270,39 @@ public sealed class PhysicsEventTests : EngineTest
         Host.RunSeconds(1);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    public enum RuntimeChange { BallToIgnoredLayer, BallToIgnoredLayerWhileMoved, GroundBecomesTrigger }
+
+    [Theory]
+    [InlineData(RuntimeChange.BallToIgnoredLayer)]
+    [InlineData(RuntimeChange.BallToIgnoredLayerWhileMoved)]
+    [InlineData(RuntimeChange.GroundBecomesTrigger)]
+    public void A_resting_ball_falls_through_the_ground_once_its_layer_or_the_grounds_trigger_flag_says_so(RuntimeChange change)
+    {
+        Rigidbody ball = null!;
+        BoxCollider ground = null!;
+        Boot(() =>
+        {
+            ground = PhysicsFixture.Ground(layer: 2);
+            ball = PhysicsFixture.Ball(new Vector3(0, 1, 0), layer: 4);
+        });
+        Physics.IgnoreLayerCollision(2, 6);
+        Host.RunSeconds(1);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        // Rolling, so that it is awake: a sleeping body is left where it lies by a changed trigger flag.
+        ball.Velocity = new Vector3(1, 0, 0);
+        switch (change)
+        {
+            case RuntimeChange.BallToIgnoredLayer: ball.SceneObject.Layer = 6; break;
+            case RuntimeChange.BallToIgnoredLayerWhileMoved:
+                ball.SceneObject.Layer = 6;
+                ball.Transform.Position += new Vector3(0.2f, 0, 0);
+                break;
+            case RuntimeChange.GroundBecomesTrigger: ground.IsTrigger = true; break;
+        }
+        Host.RunSeconds(0.3);
+        Assert.True(ball.Transform.Position.Y < 0.3f, $"ball at {ball.Transform.Position}");
+    }
 }
 
 public sealed class PhysicsPickupTests : EngineTest
