@@ -47,7 +47,9 @@ public sealed class DesktopHost : IFrameBackend
             throw new WindowTooLargeException(_width, _height, screenWidth, screenHeight);
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The window keeps its own schedule (see FrameSchedule): raylib's wait would let the rate drift below 60.
+        Raylib.SetTargetFPS(0);
+        var schedule = new FrameSchedule(TargetFramesPerSecond, Stopwatch.Frequency);
         try
         {
             Splash?.DrawBackground();
@@ -75,6 +77,7 @@ public sealed class DesktopHost : IFrameBackend
                 Rlgl.DrawRenderBatchActive();
                 _stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, _scene.DrawCalls, Clock.RealtimeSinceStartup);
                 Raylib.EndDrawing();
+                WaitUntil(Stopwatch.GetTimestamp(), schedule);
             }
             _stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             GameLoop.RaiseQuit();
@@ -89,6 +92,18 @@ public sealed class DesktopHost : IFrameBackend
             _fonts?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    const int TargetFramesPerSecond = 60;
+
+    /// <summary>Sleeps most of the wait and spins the last moment, since a sleep may overshoot by a millisecond or more.</summary>
+    static void WaitUntil(long now, FrameSchedule schedule)
+    {
+        long until = now + schedule.Delay(now);
+        long spin = Stopwatch.Frequency / 500;
+        long sleep = until - now - spin;
+        if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds((double)sleep / Stopwatch.Frequency));
+        while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
     }
 
     void DrawSplash()
