@@ -33,6 +33,8 @@ internal sealed class Autopilot : Component
     }
     readonly Queue<(Vector2 Position, bool Down)> _steps = new();
     readonly Piece[] _pieces = new Piece[64];
+    Vector3[] _botAt = Array.Empty<Vector3>();
+    bool[] _botWeak = Array.Empty<bool>();
     Panel.Type _screen;
     float _onScreenFor, _alertFor, _stalledFor;
     bool _stallReported;
@@ -242,10 +244,13 @@ internal sealed class Autopilot : Component
         bool streak = Clock.UnscaledTime - _lastKillTime < 2.0;
         Human? prey = null, threat = null;
         float preyScore = float.MaxValue, threatDistance = 6f, reach = streak ? 22f : 14f;
-        foreach (var bot in game.humanList)
+        NoteWeakBots(game, player.spearSize);
+        var bots = game.humanList;
+        for (int i = 0; i < bots.Count; i++)
         {
+            var bot = bots[i];
             if (bot.isDead || !bot.SceneObject.ActiveInHierarchy) continue;
-            var at = bot.Transform.Position;
+            var at = _botAt[i];
             float d = Vector3.Distance(at, p);
             bool weaker = bot.spearSize < player.spearSize - 0.2f && !bot.isInvincible;
             if (!weaker)
@@ -255,7 +260,7 @@ internal sealed class Autopilot : Component
             }
             if (d > reach || !Inside(game, at, 13f)) continue;
             // A weak bot with other weak bots around it is worth more: one kill can lead to the next.
-            float score = d - 4f * WeakNeighbours(game, bot, player.spearSize);
+            float score = d - 4f * WeakNeighbours(i, bots.Count);
             if (score < preyScore) { prey = bot; preyScore = score; }
         }
         float preyDistance = prey == null ? float.MaxValue : Vector3.Distance(prey.Transform.Position, p);
@@ -293,12 +298,30 @@ internal sealed class Autopilot : Component
     static bool Inside(GameManager game, Vector3 q, float margin) =>
         q.X > game.minXPosition + margin && q.X < game.maxXPosition - margin && q.Z > game.minZPosition + margin && q.Z < game.maxZPosition - margin;
 
-    static int WeakNeighbours(GameManager game, Human around, float spearSize)
+    /// <summary>Where every bot is and which are weak (alive, with a spear shorter than the player's by 0.2), read once a decision.</summary>
+    void NoteWeakBots(GameManager game, float spearSize)
+    {
+        var bots = game.humanList;
+        if (_botAt.Length < bots.Count)
+        {
+            _botAt = new Vector3[bots.Count * 2];
+            _botWeak = new bool[bots.Count * 2];
+        }
+        for (int i = 0; i < bots.Count; i++)
+        {
+            var bot = bots[i];
+            _botAt[i] = bot.Transform.Position;
+            _botWeak[i] = !bot.isDead && bot.spearSize < spearSize - 0.2f;
+        }
+    }
+
+    /// <summary>The weak bots within 6 of bot <paramref name="around"/>.</summary>
+    int WeakNeighbours(int around, int count)
     {
         int n = 0;
-        var at = around.Transform.Position;
-        foreach (var bot in game.humanList)
-            if (bot != around && !bot.isDead && bot.spearSize < spearSize - 0.2f && Vector3.DistanceSquared(bot.Transform.Position, at) < 36f) n++;
+        var at = _botAt[around];
+        for (int i = 0; i < count; i++)
+            if (i != around && _botWeak[i] && Vector3.DistanceSquared(_botAt[i], at) < 36f) n++;
         return n;
     }
 

@@ -40,13 +40,16 @@ public struct Particle
 public sealed class ParticleEffect : Component
 {
     const float Gravity = 9.81f;
-    static readonly FrameSystem<ParticleEffect> System = new("particle effect", static p => p.Advance(Clock.DeltaTime));
+    static readonly FrameSystem<ParticleEffect> System = new("particle effect", null);
+    // Only the effects with something to do are updated: most effects wait for a kill or a level-up far more often
+    // than they play.
+    static readonly FrameSystem<ParticleEffect> Busy = new("particle effect", static p => p.Advance(Clock.DeltaTime));
 
     Particle[] _particles = new Particle[64];
     int _alive;
     float _cycleTime, _emitDebt;
     int _nextBurst;
-    bool _emitting, _autoPlayPending;
+    bool _emitting, _autoPlayPending, _busy;
     uint _random;
     ParticleBurst[] _bursts = Array.Empty<ParticleBurst>();
     readonly List<ParticleEffect> _children = new(4);
@@ -106,13 +109,29 @@ public sealed class ParticleEffect : Component
     {
         System.Add(this);
         _autoPlayPending = true;
+        Wake();
     }
 
     protected override void OnDisabled()
     {
         System.Remove(this);
+        Rest();
         _emitting = false;
         _alive = 0;
+    }
+
+    void Wake()
+    {
+        if (_busy || !IsActiveAndEnabled) return;
+        _busy = true;
+        Busy.Add(this);
+    }
+
+    void Rest()
+    {
+        if (!_busy) return;
+        _busy = false;
+        Busy.Remove(this);
     }
 
     /// <summary>Starts a new cycle (restarting a running one) here and on the effects of the child objects.</summary>
@@ -124,6 +143,7 @@ public sealed class ParticleEffect : Component
 
     void Restart()
     {
+        Wake();
         _emitting = true;
         _cycleTime = 0;
         _emitDebt = 0;
@@ -146,7 +166,10 @@ public sealed class ParticleEffect : Component
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count; i++) Spawn();
+        if (count <= 0) return;
+        var origin = Transform.Position;
+        var up = Shape == ParticleShape.Sphere ? Vector3.UnitY : Transform.Up;
+        for (int i = 0; i < count; i++) Spawn(origin, up);
     }
 
     /// <summary>The effects on the active objects below this one.</summary>
@@ -185,6 +208,7 @@ public sealed class ParticleEffect : Component
             p.Size = p.StartSize * MathX.LerpUnclamped(1f, EndSize, life);
             p.Color = p.StartColor with { A = p.StartColor.A * FadeAlpha(life) };
         }
+        if (!_emitting && _alive == 0) Rest();
     }
 
     // A particle is fully opaque for most of its life and fades over the last third.
@@ -197,7 +221,12 @@ public sealed class ParticleEffect : Component
         while (_nextBurst < _bursts.Length && _bursts[_nextBurst].Time <= MathF.Min(_cycleTime, Duration))
             Emit(_bursts[_nextBurst++].Count);
         _emitDebt += RateOverTime * (MathF.Min(_cycleTime, Duration) - MathF.Min(before, Duration));
-        while (_emitDebt >= 1f) { Spawn(); _emitDebt -= 1f; }
+        if (_emitDebt >= 1f)
+        {
+            var origin = Transform.Position;
+            var up = Shape == ParticleShape.Sphere ? Vector3.UnitY : Transform.Up;
+            while (_emitDebt >= 1f) { Spawn(origin, up); _emitDebt -= 1f; }
+        }
         if (_cycleTime < Duration) return;
         if (Looping)
         {
@@ -208,11 +237,11 @@ public sealed class ParticleEffect : Component
         else _emitting = false;
     }
 
-    void Spawn()
+    void Spawn(Vector3 origin, Vector3 up)
     {
         if (_alive == _particles.Length) return;
-        var dir = Direction();
-        var origin = Transform.Position;
+        Wake();
+        var dir = Direction(up);
         ref var p = ref _particles[_alive++];
         p.Position = origin + dir * (Radius * Next01());
         p.Velocity = dir * Pick(StartSpeed);
@@ -222,13 +251,12 @@ public sealed class ParticleEffect : Component
         p.Color = p.StartColor = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, Next01()) : StartColor;
     }
 
-    Vector3 Direction()
+    Vector3 Direction(Vector3 up)
     {
         Vector3 d;
         do d = new Vector3(Next01() * 2 - 1, Next01() * 2 - 1, Next01() * 2 - 1);
         while (d.LengthSquared() > 1f || d.LengthSquared() < 1e-4f);
         d = Vector3.Normalize(d);
-        var up = Transform.Up;
         switch (Shape)
         {
             case ParticleShape.Hemisphere:

@@ -3,15 +3,18 @@ namespace Vextrel.Engine;
 /// <summary>
 /// The live members of one engine system (animators, particle effects, trails, labels), for backends to draw and,
 /// with an update, updated once a frame after the per-frame callbacks. A system with an update joins the frame loop
-/// when its first member arrives; engine reset empties it and takes it out of the loop.
+/// when its first member arrives; engine reset empties it and takes it out of the loop. A member that leaves during
+/// the update (its own or another member's) leaves a hole that is closed after the walk, so no member is skipped.
 /// </summary>
 internal sealed class FrameSystem<T> where T : Component
 {
     readonly List<T> _items;
+    static readonly Predicate<T> IsHole = static item => item is null;
     readonly Action<T>? _update;
     readonly string _what;
     readonly Action _run;
-    bool _registered;
+    bool _registered, _running;
+    int _holes;
 
     public FrameSystem(string what, Action<T>? update, int capacity = 64)
     {
@@ -30,21 +33,43 @@ internal sealed class FrameSystem<T> where T : Component
         _items.Add(item);
     }
 
-    public void Remove(T item) => _items.Remove(item);
+    public void Remove(T item)
+    {
+        if (!_running) { _items.Remove(item); return; }
+        int i = _items.IndexOf(item);
+        if (i < 0) return;
+        _items[i] = null!;
+        _holes++;
+    }
 
     void Reset()
     {
         _items.Clear();
         _registered = false;
+        _holes = 0;
     }
 
     void Run()
     {
-        for (int i = 0; i < _items.Count; i++)
+        _running = true;
+        try
         {
-            var item = _items[i];
-            try { _update!(item); }
-            catch (Exception e) { Log.Exception(e, $"{item} {_what}"); }
+            for (int i = 0; i < _items.Count; i++)
+            {
+                var item = _items[i];
+                if (item == null) continue;
+                try { _update!(item); }
+                catch (Exception e) { Log.Exception(e, $"{item} {_what}"); }
+            }
+        }
+        finally
+        {
+            _running = false;
+            if (_holes > 0)
+            {
+                _items.RemoveAll(IsHole);
+                _holes = 0;
+            }
         }
     }
 }

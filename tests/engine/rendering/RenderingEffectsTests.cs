@@ -36,4 +36,40 @@ public sealed class RenderingEffectsTests : EngineTest
         Assert.False(loop.IsPlaying);
         Assert.Equal(0, loop.AliveCount);
     }
+
+    public enum Restart { Play, Emit, ReEnableWithPlayOnEnable }
+
+    [Theory]
+    [InlineData(Restart.Play)]
+    [InlineData(Restart.Emit)]
+    [InlineData(Restart.ReEnableWithPlayOnEnable)]
+    public void An_effect_that_died_out_comes_back_to_life_and_its_particles_move_and_die(Restart how)
+    {
+        ParticleEffect fx = null!;
+        Boot(() => fx = MakeEffect(f =>
+        {
+            f.Duration = 0.1f;
+            f.Bursts = new[] { new ParticleBurst(0, 5) };
+            f.StartLifetime = 0.3f;
+            f.GravityScale = 0;
+            f.StartSpeed = 2f;
+            f.PlayOnEnable = true;
+        }));
+        Host.RunSeconds(1);
+        Assert.False(fx.IsPlaying); // played once on enable, then died out
+
+        switch (how)
+        {
+            case Restart.Play: fx.Play(); break;
+            case Restart.Emit: fx.Emit(5); break;
+            case Restart.ReEnableWithPlayOnEnable: fx.Enabled = false; fx.Enabled = true; break;
+        }
+        Host.RunFrames(2);
+        Assert.Equal(5, fx.AliveCount);
+        var before = fx.Particles[0].Position;
+        Host.RunFrames(3);
+        Assert.True(Vector3.Distance(before, fx.Particles[0].Position) > 0.05f, "the particles fly");
+        Host.RunSeconds(0.5);
+        Assert.False(fx.IsPlaying);
+    }
 }
