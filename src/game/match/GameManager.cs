@@ -40,7 +40,7 @@ public sealed partial class GameManager : Component
     readonly List<string> _namePool = new(256);
     int _currentArenaIndex;
     float _pieceSpawnTimer;
-    // One respawn timer per object, made at its first respawn and played again at the next ones.
+    // One respawn timer per human, made when it is first spawned (or at its first respawn) and played at each respawn.
     readonly Dictionary<int, RespawnTimer> _respawns = new();
 
     sealed class RespawnTimer
@@ -52,7 +52,9 @@ public sealed partial class GameManager : Component
         public RespawnTimer(SceneObject obj)
         {
             _obj = obj;
+            // Played by each respawn.
             Delay = Tweens.DelayedCall(3f, Fire);
+            Delay.Kill();
         }
 
         void Fire()
@@ -137,6 +139,8 @@ public sealed partial class GameManager : Component
             human.SetCharacterColor(Rng.Range(0, characterColorMaterialList.Count));
             id++;
             humanList.Add(human);
+            // Made now rather than at the bot's first death in the middle of play.
+            if (!_respawns.ContainsKey(obj!.InstanceId)) _respawns.Add(obj.InstanceId, new RespawnTimer(obj));
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class Ghost : Component
     Vector3 _velocity;
     Tween? _despawnDelay;
     Tween? _fade;
-    // Made at the first use and played again after: a ghost comes back at every death.
+    // Made once and played again after: a ghost comes back at every death.
     Tween? _swayAnim, _despawnTimer, _fadeAnim;
 
     readonly Func<float> _getSway;
@@ -42,6 +42,11 @@ public sealed class Ghost : Component
         // Each ghost fades on its own.
         if (skinnedMeshRenderer != null) skinnedMeshRenderer.SharedMaterial = skinnedMeshRenderer.Material;
         if (hareMeshRenderer != null) hareMeshRenderer.SharedMaterial = hareMeshRenderer.Material;
+        // Made now, stopped, rather than at the ghost's first rise and fade in the middle of play.
+        _despawnTimer = Tweens.DelayedCall(3f, _despawnSlowly).SetTarget(this);
+        _fadeAnim = Tweens.To(_getAlpha, _setAlpha, 0f, 1f).SetTarget(this).OnComplete(_hide);
+        _despawnTimer.Kill();
+        _fadeAnim.Kill();
     }
 
     protected override void OnEnabled()
@@ -83,7 +88,7 @@ public sealed class Ghost : Component
         if (SceneObject.ActiveSelf && _sway == null) StartSway();
         SceneObject.SetActive(true);
         _despawnDelay?.Kill();
-        _despawnDelay = (_despawnTimer ??= Tweens.DelayedCall(3f, _despawnSlowly).SetTarget(this)).Restart();
+        _despawnDelay = _despawnTimer!.Restart();
     }
 
     public void Despawn(bool isImmediately)
@@ -96,7 +101,7 @@ public sealed class Ghost : Component
         _fade = null;
         if (isImmediately) { SceneObject.SetActive(false); return; }
         _alpha = StartAlpha;
-        _fade = (_fadeAnim ??= Tweens.To(_getAlpha, _setAlpha, 0f, 1f).SetTarget(this).OnComplete(_hide)).Restart();
+        _fade = _fadeAnim!.Restart();
     }
 
     void SetAlpha(float value)

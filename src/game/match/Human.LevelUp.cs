@@ -6,12 +6,36 @@ public sealed partial class Human
     Tween? _levelUpDelay;
     Tween? _partDelay;
     Tween? _despawnDelay;
-    // The level-up's tweens, made at the first level-up and played again at the next ones.
+    // The level-up's tweens, made with the human and played again at each level-up.
     Tween? _plantSpearTimer, _nextPartTimer, _flyOffTimer, _levelUpPanelTimer, _shrink;
     ValueTween<Quaternion>? _bodyTurn, _spearTurn;
     ValueTween<Vector3>? _spearMove, _rise, _shadowDrop;
     Sequence? _spearDance;
     int _nextPartIndex;
+
+    /// <summary>
+    /// Makes the level-up's tweens, stopped, when the human is made: a human's first level-up comes at any time in the
+    /// middle of play, and it then only plays them again with its own ends, as every later one does.
+    /// </summary>
+    void PrepareLevelUp()
+    {
+        _plantSpearTimer = Tweens.DelayedCall(0.4f, PlantSpear).SetTarget(this);
+        _nextPartTimer = Tweens.DelayedCall(1.8f, ActivateTheNextPart).SetTarget(this);
+        _flyOffTimer = Tweens.DelayedCall(4.5f, FlyOff).SetTarget(this);
+        _levelUpPanelTimer = Tweens.DelayedCall(1.6f, ShowLevelUpPanels).SetTarget(this);
+        _shrink = Transform.ScaleTo(0f, 0.5f).SetEase(Ease.InQuad).OnComplete(AfterFlyOff);
+        foreach (var t in (ReadOnlySpan<Tween>)[_plantSpearTimer, _nextPartTimer, _flyOffTimer, _levelUpPanelTimer, _shrink]) t.Kill();
+        if (body != null) CachedTweens.LocalRotate(ref _bodyTurn, body, body.LocalRotation, 0.2f).Kill();
+        CachedTweens.LocalMove(ref _rise, Transform, Transform.LocalPosition, 6f, 0.5f).Kill();
+        if (dancePlatformShadow != null)
+            CachedTweens.LocalMove(ref _shadowDrop, dancePlatformShadow, dancePlatformShadow.LocalPosition, 5.7f, 0.6f).Kill();
+        if (_spear != null)
+        {
+            var st = _spear.Transform;
+            _spearDance = MakeSpearDance(st, st.Position, st.Rotation);
+            _spearDance.Kill();
+        }
+    }
 
     /// <summary>The level-up dance: the spear is planted in the ground, the human dances on its platform.</summary>
     public void LevelUp()
@@ -40,11 +64,11 @@ public sealed partial class Human
 
         if (body != null) CachedTweens.LocalRotate(ref _bodyTurn, body, MathX.Euler(_upgradeRotationAngles), 0.2f);
         _animator?.SetTrigger("PikeStab");
-        _levelUpDelay = (_plantSpearTimer ??= Tweens.DelayedCall(0.4f, PlantSpear).SetTarget(this)).Restart();
+        _levelUpDelay = _plantSpearTimer!.Restart();
         _animator?.SetTrigger(GameManager.DanceList[Rng.Range(0, GameManager.DanceList.Count)]);
         _nextPartIndex = LastLevelIndex + 1;
-        _partDelay = (_nextPartTimer ??= Tweens.DelayedCall(1.8f, ActivateTheNextPart).SetTarget(this)).Restart();
-        if (!IsPlayer) _despawnDelay = (_flyOffTimer ??= Tweens.DelayedCall(4.5f, FlyOff).SetTarget(this)).Restart();
+        _partDelay = _nextPartTimer!.Restart();
+        if (!IsPlayer) _despawnDelay = _flyOffTimer!.Restart();
     }
 
     void ActivateTheNextPart() => ActivateNextPart(_nextPartIndex);
@@ -56,19 +80,8 @@ public sealed partial class Human
         st.SetParent(Game.idleSpearsParent, true);
         var p = Transform.Position;
         var target = new Vector3(p.X + _spearLevelUpPos.X, -0.5f, p.Z + _spearLevelUpPos.Z);
-        const float moveTime = 0.53333336f;
         var turn = MathX.Euler(_spearLevelUpAngles);
-        if (_spearDance == null || _spearDance.Target != st)
-        {
-            _spearMove = null;
-            _spearTurn = null;
-            var seq = Tweens.Sequence();
-            seq.Append(CachedTweens.Move(ref _spearMove, st, target, moveTime, Ease.OutCubic));
-            seq.Join(CachedTweens.Rotate(ref _spearTurn, st, turn, moveTime, Ease.OutCubic));
-            seq.InsertCallback(0.36666667f, OnSpearHitsGround);
-            seq.SetTarget(st);
-            _spearDance = seq;
-        }
+        if (_spearDance == null || _spearDance.Target != st) _spearDance = MakeSpearDance(st, target, turn);
         else
         {
             _spearMove!.SetEnd(target);
@@ -78,12 +91,25 @@ public sealed partial class Human
         _spearDanceTween = _spearDance;
     }
 
+    Sequence MakeSpearDance(Transform st, Vector3 target, Quaternion turn)
+    {
+        const float moveTime = 0.53333336f;
+        _spearMove = null;
+        _spearTurn = null;
+        var seq = Tweens.Sequence();
+        seq.Append(CachedTweens.Move(ref _spearMove, st, target, moveTime, Ease.OutCubic));
+        seq.Join(CachedTweens.Rotate(ref _spearTurn, st, turn, moveTime, Ease.OutCubic));
+        seq.InsertCallback(0.36666667f, OnSpearHitsGround);
+        seq.SetTarget(st);
+        return seq;
+    }
+
     void OnSpearHitsGround()
     {
         _spear?.PlayHitGroundParticle();
         if (IsPlayer)
         {
-            _levelUpDelay = (_levelUpPanelTimer ??= Tweens.DelayedCall(1.6f, ShowLevelUpPanels).SetTarget(this)).Restart();
+            _levelUpDelay = _levelUpPanelTimer!.Restart();
             return;
         }
         dancePlatformShadow?.SceneObject.SetActive(true);
@@ -106,7 +132,7 @@ public sealed partial class Human
     void FlyOff()
     {
         dancePlatformShadow?.SceneObject.SetActive(false);
-        (_shrink ??= Transform.ScaleTo(0f, 0.5f).SetEase(Ease.InQuad).OnComplete(AfterFlyOff)).Restart();
+        _shrink!.Restart();
     }
 
     void AfterFlyOff()
