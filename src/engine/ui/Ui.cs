@@ -178,9 +178,11 @@ public static class Ui
     /// <summary>The UI child at <paramref name="index"/> of an element that takes part in its layout, or null.</summary>
     internal static RectTransform? LayoutChild(RectTransform parent, int index)
     {
-        var child = parent.Transform.GetChild(index).SceneObject;
+        var transform = parent.Transform.GetChild(index);
+        var child = transform.SceneObject;
         if (!child.ActiveSelf) return null;
-        var rt = child.GetComponent<RectTransform>();
+        // An active child's rectangle has been enabled and left itself on its transform; a search only if it went since.
+        var rt = transform.UiRect is { IsDestroyed: false } kept ? kept : child.GetComponent<RectTransform>();
         if (rt == null) return null;
         rt.RefreshComponents();
         if (rt.OwnCanvas != null && rt.OwnCanvas.Enabled) return null;
