@@ -39,15 +39,18 @@ public sealed class AIManager : Component
         Human? best = null;
         float bestDistance = float.MaxValue;
         var humans = Human.OnArena;
+        if (_bodies.Length < humans.Count) Array.Resize(ref _bodies, humans.Count * 2);
         for (int i = 0; i < humans.Count; i++)
         {
             var human = humans[i];
             var body = human.BodyCollider;
             if (body == null || !body.IsActiveAndEnabled || (humanLayerMask & (1 << body.SceneObject.Layer)) == 0) continue;
-            if (!Touches(body, myPosition, reach)) continue;
+            ref var shape = ref _bodies[i];
+            shape.Update(human, body);
+            if (!shape.Touches(myPosition, reach)) continue;
             touching++;
             if (body == myCollider || human.isDead) continue;
-            float d = Vector3.Distance(body.Transform.Position, myPosition);
+            float d = Vector3.Distance(shape.Position, myPosition);
             if (d < bestDistance) { bestDistance = d; best = human; }
         }
         return touching < 2 ? null : best;
@@ -57,19 +60,40 @@ public sealed class AIManager : Component
 
     public Transform? RequestClosestPiece(Vector3 myPosition) => Piece.OnArena.NearestOfAtLeastTwo(myPosition, pieceMaxDistance);
 
+    BodyShape[] _bodies = new BodyShape[64];
+
     /// <summary>
-    /// Whether an upright body capsule touches the sphere: humans never tip over (their rotation is frozen), so the
-    /// capsule's axis is the world's vertical through its centre.
+    /// A human's body capsule in the world, worked out again only when the human's transform has changed. Humans never
+    /// tip over (their rotation is frozen), so the capsule's axis is the world's vertical through its centre.
     /// </summary>
-    static bool Touches(CapsuleCollider body, Vector3 center, float radius)
+    struct BodyShape
     {
-        var t = body.Transform;
-        var s = Vector3.Abs(t.LossyScale);
-        float r = body.Radius * MathF.Max(s.X, s.Z);
-        float half = MathF.Max(0, body.Height * s.Y - 2 * r) * 0.5f;
-        var d = center - t.TransformPoint(body.Center);
-        d.Y -= Math.Clamp(d.Y, -half, half);
-        float reach = r + radius;
-        return d.LengthSquared() <= reach * reach;
+        Human? _human;
+        long _version;
+        public Vector3 Position;
+        Vector3 _centre;
+        float _radius, _half;
+
+        public void Update(Human human, CapsuleCollider body)
+        {
+            var t = body.Transform;
+            long version = t.Version;
+            if (human == _human && version == _version) return;
+            _human = human;
+            _version = version;
+            Position = t.Position;
+            var s = Vector3.Abs(t.LossyScale);
+            _radius = body.Radius * MathF.Max(s.X, s.Z);
+            _half = MathF.Max(0, body.Height * s.Y - 2 * _radius) * 0.5f;
+            _centre = t.TransformPoint(body.Center);
+        }
+
+        public readonly bool Touches(Vector3 center, float radius)
+        {
+            var d = center - _centre;
+            d.Y -= Math.Clamp(d.Y, -_half, _half);
+            float reach = _radius + radius;
+            return d.LengthSquared() <= reach * reach;
+        }
     }
 }

@@ -4,44 +4,48 @@ namespace Vextrel.Game;
 /// The pickups of one kind that are on the arena, with the spheres of their colliders, answering "which touch this
 /// sphere" without a physics query. A physics query made between two steps first brings the whole physics world up to
 /// date with every transform moved since the last step, which costs far more than these questions themselves; the
-/// pickups only move inside the steps, so their positions are read again once a frame and step at most.
+/// pickups only move inside the steps, so the index looks for moved ones once a frame and step at most.
 /// </summary>
 public sealed class PickupIndex<T> where T : Component
 {
-    /// <summary>Side of the cells pickups are sorted into, about the reach of collecting.</summary>
+    /// <summary>Side of the ground cells pickups are filed under, about the reach of collecting.</summary>
     const float CellSize = 4f;
-    const int MaxCellsPerSide = 64;
+    /// <summary>Cells are filed in a fixed table by a hash of their coordinates, so the ground needs no bounds.</summary>
+    const int Buckets = 4096;
+
+    struct Entry
+    {
+        public Vector3 Position;
+        public float Radius;
+        public long Version;
+        public int CellX, CellZ, Bucket, Next, Prev;
+    }
 
     readonly List<T> _items;
-    readonly List<float> _radii;
-    Vector3[] _positions;
-    // The pickups sorted into a grid of cells over the ground they cover: _order lists them cell by cell, and cell c
-    // holds _order[_cellStart[c] .. _cellStart[c + 1]).
-    int[] _order;
-    int[] _cellStart = new int[1];
-    int _columns, _rows;
-    float _minX, _minZ, _cellSize = CellSize, _maxRadius;
-    long _readFrame = -1, _readStep = -1;
-    bool _changed = true;
+    Entry[] _entries;
+    readonly int[] _heads = new int[Buckets];
+    float _maxRadius;
+    long _checkedFrame = -1, _checkedStep = -1;
 
     public PickupIndex(int capacity = 256)
     {
         _items = new List<T>(capacity);
-        _radii = new List<float>(capacity);
-        _positions = new Vector3[capacity];
-        _order = new int[capacity];
+        _entries = new Entry[capacity];
+        Array.Fill(_heads, -1);
     }
 
     public int Count => _items.Count;
     public T this[int index] => _items[index];
 
     /// <summary>
-    /// Joins a pickup as it comes onto the arena; its sphere is that of the enabled collider on its object, as it is
-    /// now (pickups are neither scaled nor switched off while on the arena).
+    /// Joins a pickup as it comes onto the arena, where it is now; its sphere is that of the enabled collider on its
+    /// object, as it is now (pickups are neither scaled nor switched off while on the arena).
     /// </summary>
     public void Add(T item)
     {
+        int i = _items.Count;
         _items.Add(item);
+        if (_entries.Length <= i) Array.Resize(ref _entries, _entries.Length * 2);
         var col = item.GetComponent<SphereCollider>();
         float radius = -1;
         if (col != null && col.IsActiveAndEnabled)
@@ -49,24 +53,35 @@ public sealed class PickupIndex<T> where T : Component
             var s = Vector3.Abs(item.Transform.LossyScale);
             radius = col.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         }
-        _radii.Add(radius);
-        _changed = true;
+        _maxRadius = MathF.Max(_maxRadius, radius);
+        _entries[i] = new Entry { Radius = radius, Bucket = -1, Next = -1, Prev = -1 };
+        Place(i);
     }
 
     public void Remove(T item)
     {
         int i = _items.IndexOf(item);
         if (i < 0) return;
-        _items.RemoveAt(i);
-        _radii.RemoveAt(i);
-        _changed = true;
+        Unlink(i);
+        int last = _items.Count - 1;
+        if (i != last)
+        {
+            // The last pickup takes the freed place.
+            Unlink(last);
+            _entries[i] = _entries[last];
+            _items[i] = _items[last];
+            Link(i);
+        }
+        _items.RemoveAt(last);
     }
 
     public void Clear()
     {
         _items.Clear();
-        _radii.Clear();
-        _changed = true;
+        Array.Fill(_heads, -1);
+        _maxRadius = 0;
+        // The clock starts again after an engine reset, so an old look must not pass for a current one.
+        _checkedFrame = _checkedStep = -1;
     }
 
     /// <summary>
@@ -75,15 +90,14 @@ public sealed class PickupIndex<T> where T : Component
     /// </summary>
     public int Overlap(Vector3 center, float radius, T[] results)
     {
-        Read();
+        CatchUp();
         int n = 0;
-        GetCells(center, radius, out int x0, out int x1, out int z0, out int z1);
-        for (int z = z0; z <= z1; z++)
-        for (int c = z * _columns + x0, last = z * _columns + x1; c <= last; c++)
-        for (int k = _cellStart[c], end = _cellStart[c + 1]; k < end; k++)
+        Cells(center, radius, out int x0, out int x1, out int z0, out int z1);
+        for (int cz = z0; cz <= z1; cz++)
+        for (int cx = x0; cx <= x1; cx++)
+        for (int i = _heads[BucketOf(cx, cz)]; i >= 0; i = _entries[i].Next)
         {
-            int i = _order[k];
-            if (!Touches(i, center, radius)) continue;
+            if (!Touches(i, cx, cz, center, radius)) continue;
             if (n == results.Length) return n;
             results[n++] = _items[i];
         }
@@ -96,91 +110,85 @@ public sealed class PickupIndex<T> where T : Component
     /// </summary>
     public Transform? NearestOfAtLeastTwo(Vector3 center, float radius)
     {
-        Read();
+        CatchUp();
         int touching = 0, best = -1;
         float bestDistance = float.MaxValue;
-        GetCells(center, radius, out int x0, out int x1, out int z0, out int z1);
-        for (int z = z0; z <= z1; z++)
-        for (int c = z * _columns + x0, last = z * _columns + x1; c <= last; c++)
-        for (int k = _cellStart[c], end = _cellStart[c + 1]; k < end; k++)
+        Cells(center, radius, out int x0, out int x1, out int z0, out int z1);
+        for (int cz = z0; cz <= z1; cz++)
+        for (int cx = x0; cx <= x1; cx++)
+        for (int i = _heads[BucketOf(cx, cz)]; i >= 0; i = _entries[i].Next)
         {
-            int i = _order[k];
-            if (!Touches(i, center, radius)) continue;
+            if (!Touches(i, cx, cz, center, radius)) continue;
             touching++;
-            float d = Vector3.Distance(_positions[i], center);
+            float d = Vector3.Distance(_entries[i].Position, center);
             if (d < bestDistance || (d == bestDistance && i < best)) { bestDistance = d; best = i; }
         }
         return touching < 2 ? null : _items[best].Transform;
     }
 
-    bool Touches(int i, Vector3 center, float radius)
+    /// <summary>Whether pickup <paramref name="i"/>, filed under cell (cx, cz), touches the sphere; each pickup is seen from its own cell only.</summary>
+    bool Touches(int i, int cx, int cz, Vector3 center, float radius)
     {
-        float r = _radii[i];
-        if (r < 0) return false;
-        float reach = radius + r;
-        return Vector3.DistanceSquared(_positions[i], center) <= reach * reach;
+        ref var e = ref _entries[i];
+        if (e.CellX != cx || e.CellZ != cz || e.Radius < 0) return false;
+        float reach = radius + e.Radius;
+        return Vector3.DistanceSquared(e.Position, center) <= reach * reach;
     }
 
-    /// <summary>The range of cells that can hold a pickup touching the sphere (none when the index is empty).</summary>
-    void GetCells(Vector3 center, float radius, out int x0, out int x1, out int z0, out int z1)
+    void Cells(Vector3 center, float radius, out int x0, out int x1, out int z0, out int z1)
     {
         float reach = radius + _maxRadius;
-        x0 = Cell(center.X - reach - _minX, _columns);
-        x1 = Cell(center.X + reach - _minX, _columns);
-        z0 = Cell(center.Z - reach - _minZ, _rows);
-        z1 = Cell(center.Z + reach - _minZ, _rows);
-        if (_items.Count == 0) x1 = z1 = -1;
+        x0 = CellOf(center.X - reach);
+        x1 = CellOf(center.X + reach);
+        z0 = CellOf(center.Z - reach);
+        z1 = CellOf(center.Z + reach);
     }
 
-    int Cell(float offset, int count)
+    static int CellOf(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate, -1e6f, 1e6f) / CellSize);
+
+    static int BucketOf(int cx, int cz) => ((cx * 73856093) ^ (cz * 19349663)) & (Buckets - 1);
+
+    /// <summary>Files again the pickups that moved since the last look, at most once a frame and physics step.</summary>
+    void CatchUp()
     {
-        float c = offset / _cellSize;
-        return c <= 0 ? 0 : c >= count - 1 ? count - 1 : (int)c;
+        if (_checkedFrame == Clock.FrameCount && _checkedStep == GameLoop.PhysicsStepCount) return;
+        _checkedFrame = Clock.FrameCount;
+        _checkedStep = GameLoop.PhysicsStepCount;
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Transform.Version != _entries[i].Version) Place(i);
     }
 
-    /// <summary>Reads the positions again and sorts the pickups into cells, at most once a frame and physics step.</summary>
-    void Read()
+    void Place(int i)
     {
-        if (!_changed && _readFrame == Clock.FrameCount && _readStep == GameLoop.PhysicsStepCount) return;
-        _changed = false;
-        _readFrame = Clock.FrameCount;
-        _readStep = GameLoop.PhysicsStepCount;
-        int count = _items.Count;
-        if (_positions.Length < count)
-        {
-            int size = Math.Max(count, _positions.Length * 2);
-            Array.Resize(ref _positions, size);
-            Array.Resize(ref _order, size);
-        }
-        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue, maxRadius = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var p = _items[i].Transform.Position;
-            _positions[i] = p;
-            if (p.X < minX) minX = p.X;
-            if (p.X > maxX) maxX = p.X;
-            if (p.Z < minZ) minZ = p.Z;
-            if (p.Z > maxZ) maxZ = p.Z;
-            if (_radii[i] > maxRadius) maxRadius = _radii[i];
-        }
-        _maxRadius = maxRadius;
-        if (count == 0) { minX = maxX = minZ = maxZ = 0; }
-        _minX = minX;
-        _minZ = minZ;
-        float extent = MathF.Max(maxX - minX, maxZ - minZ);
-        _cellSize = MathF.Max(CellSize, extent / (MaxCellsPerSide - 1));
-        _columns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / _cellSize) + 1);
-        _rows = Math.Min(MaxCellsPerSide, (int)((maxZ - minZ) / _cellSize) + 1);
-        int cells = _columns * _rows;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[MaxCellsPerSide * MaxCellsPerSide + 1];
-        Array.Clear(_cellStart, 0, cells + 1);
-        // Counting sort: count per cell, turn the counts into starts, then place the pickups in their order of arrival.
-        for (int i = 0; i < count; i++) _cellStart[CellOf(i) + 1]++;
-        for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        for (int i = 0; i < count; i++) _order[_cellStart[CellOf(i)]++] = i;
-        for (int c = cells; c > 0; c--) _cellStart[c] = _cellStart[c - 1];
-        _cellStart[0] = 0;
+        var t = _items[i].Transform;
+        ref var e = ref _entries[i];
+        e.Version = t.Version;
+        e.Position = t.Position;
+        int cx = CellOf(e.Position.X), cz = CellOf(e.Position.Z);
+        if (e.Bucket >= 0 && cx == e.CellX && cz == e.CellZ) return;
+        Unlink(i);
+        e.CellX = cx;
+        e.CellZ = cz;
+        Link(i);
     }
 
-    int CellOf(int i) => Cell(_positions[i].Z - _minZ, _rows) * _columns + Cell(_positions[i].X - _minX, _columns);
+    void Link(int i)
+    {
+        ref var e = ref _entries[i];
+        e.Bucket = BucketOf(e.CellX, e.CellZ);
+        e.Prev = -1;
+        e.Next = _heads[e.Bucket];
+        if (e.Next >= 0) _entries[e.Next].Prev = i;
+        _heads[e.Bucket] = i;
+    }
+
+    void Unlink(int i)
+    {
+        ref var e = ref _entries[i];
+        if (e.Bucket < 0) return;
+        if (e.Prev >= 0) _entries[e.Prev].Next = e.Next;
+        else _heads[e.Bucket] = e.Next;
+        if (e.Next >= 0) _entries[e.Next].Prev = e.Prev;
+        e.Bucket = -1;
+    }
 }

@@ -165,6 +165,28 @@ public sealed class BrainTests : CombatTest
     }
 
     [Fact]
+    public void The_nearest_human_answer_follows_humans_moved_or_switched_off_since_the_last_question()
+    {
+        BootQuiet(c => c.initialBoostPieceCount = 2);
+        var asker = SpawnBot(1, new Vector3(0, 0, 0));
+        var near = SpawnBot(2, new Vector3(3, 0, 0));
+        var far = SpawnBot(3, new Vector3(0, 0, 8));
+        Host.RunFrame();
+        var at = asker.Transform.Position;
+        Assert.Same(near, Ai.RequestClosestHuman(at, asker.BodyCollider, 0f));
+
+        // Within the same frame: a teleport, a body switched off, a human taken off the arena.
+        near.Transform.Position = new Vector3(40, 0.5f, 40);
+        Assert.Same(far, Ai.RequestClosestHuman(at, asker.BodyCollider, 0f));
+        near.Transform.Position = new Vector3(-2, 0.5f, 0);
+        Assert.Same(near, Ai.RequestClosestHuman(at, asker.BodyCollider, 0f));
+        near.BodyCollider!.Enabled = false;
+        Assert.Same(far, Ai.RequestClosestHuman(at, asker.BodyCollider, 0f));
+        far.SceneObject.SetActive(false);
+        Assert.Null(Ai.RequestClosestHuman(at, asker.BodyCollider, 0f));
+    }
+
+    [Fact]
     public void Queries_allocate_nothing()
     {
         BootQuiet(c => c.initialBoostPieceCount = 2);
