@@ -237,9 +237,12 @@ public sealed class Transform
         }
         else
         {
-            var parentRotation = Quaternion.Inverse(Parent.Rotation);
-            _localPosition = Parent.InverseTransformPoint(position);
-            _localRotation = Quaternion.Normalize(parentRotation * rotation);
+            // The parent's world values are brought up to date once for both.
+            var parent = Parent;
+            parent.Refresh();
+            Matrix4x4.Invert(parent._localToWorld, out var worldToParent);
+            _localPosition = Vector3.Transform(position, worldToParent);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent._worldRotation) * rotation);
         }
         MarkDirty();
     }
@@ -251,7 +254,14 @@ public sealed class Transform
     {
         long version = Parent == null ? _changed : Math.Max(_changed, Parent.Refresh());
         if (version == _computedAt) return version;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation set
+        // give the same matrix as the two products, at a fraction of their cost.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (Parent == null)
         {
             _localToWorld = local;
