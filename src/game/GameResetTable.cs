@@ -16,6 +16,7 @@ internal static class GameResetTable
         ("save pass phrase", SaveSettings.Forget),
         ("humans on the arena", Human.OnArena.Clear),
         ("pieces on the arena", Piece.OnArena.Clear),
+        ("claimed pieces", Piece.ForgetClaims),
         ("boost pieces on the arena", BoostPiece.OnArena.Clear),
     ];
 

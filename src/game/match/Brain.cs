@@ -112,7 +112,8 @@ public sealed class Brain : Component
         direction = MathX.SafeNormalize(heading);
         var velocity = direction * human.movementSpeed;
         if (_rigidbody != null) _rigidbody.Velocity = velocity;
-        if (human.body != null && velocity != Vector3.Zero) human.body.LookAt(human.body.Position + velocity);
+        // Facing along the velocity is what a look at a point one velocity ahead comes to, without reading the body's position.
+        if (human.body != null && velocity.LengthSquared() >= 1e-12f) human.body.Rotation = MathX.LookRotation(velocity);
     }
 
     /// <summary>Within 9 units of an edge the goal turns inward and decisions pause.</summary>

@@ -104,6 +104,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnFrame()
     {
+        Piece.SteerClaimed();
         _pieceSpawnTimer += Clock.DeltaTime;
         if (_pieceSpawnTimer > gameConfigs.pieceSpawnRate)
         {

@@ -65,7 +65,7 @@ public sealed class PlayerController : Component
         }
         var velocity = MathX.SafeNormalize(_direction) * c.playerSpeedFactor * human.movementSpeed;
         if (_rigidbody != null) _rigidbody.Velocity = velocity;
-        if (velocity != Vector3.Zero) body.LookAt(body.Position + velocity);
+        if (velocity.LengthSquared() >= 1e-12f) body.Rotation = MathX.LookRotation(velocity);
     }
 
     void ApplyAimAssist(Human human, Transform body, GameManager.GameConfigs c)
