@@ -9,16 +9,17 @@ namespace Vextrel.Bench;
 /// death, frames with a respawn, and the save written at a level start. Bytes are counted on the main thread, where
 /// the whole game runs, and split into the physics library's own (its step, bodies and shapes coming back into it)
 /// and ours (the rest).
-/// <c>dotnet run -c Release --project bench -- match-allocations [seconds]</c>
+/// <c>dotnet run -c Release --project bench -- match-allocations [seconds [crowd]]</c> (crowd: times the shipped crowd, 1 by default)
 /// </summary>
 static class MatchAllocations
 {
     public static void Run(string[] args)
     {
         double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 300;
-        var host = LiveMatch.Start(1);
+        int crowd = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+        var host = LiveMatch.Start(crowd);
         var humans = GameManager.Instance!.humanList;
-        var dead = new bool[1024];
+        var dead = new bool[humans.Count + 64];
         long steadyBytes = 0, eventBytes = 0, steadyLibrary = 0, eventLibrary = 0;
         int steadyFrames = 0, deaths = 0, respawns = 0, allocatingSteady = 0, allocatingEvents = 0;
         int frames = (int)(seconds * 60);
@@ -61,7 +62,7 @@ static class MatchAllocations
 
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
-            match allocations over {seconds} s of play at the shipped crowd
+            match allocations over {seconds} s of play at {(crowd == 1 ? "the shipped crowd" : $"{crowd} times the shipped crowd")}
             steady frames: {steadyFrames}; ours {(double)steadyBytes / Math.Max(1, steadyFrames):F1} B per frame ({allocatingSteady} frames allocated anything), physics library {(double)steadyLibrary / Math.Max(1, steadyFrames):F1} B per frame
             deaths: {deaths}, respawns: {respawns}; ours {(double)eventBytes / Math.Max(1, deaths + respawns):F1} B per death or respawn ({allocatingEvents} of those frames allocated anything), physics library {(double)eventLibrary / Math.Max(1, deaths + respawns):F1} B (whole frames)
             save at a level start: {saveBytes} B, of which the stored text ({stored} characters) is {20 + 2 * stored} B
