@@ -9,6 +9,9 @@ public sealed class CustomIK : Component
     Tween? _weightTween;
     Tween? _handTween;
     float _ikRotationWeight;
+    // The hand's weight going up and down and the turn home after it, made once and played at each revive offer.
+    Tween? _raise, _lower, _turnHome;
+    ValueTween<Quaternion>? _handTurn;
 
     public bool IsActive => _isActive;
     public float Weight => _ikRotationWeight;
@@ -28,15 +31,19 @@ public sealed class CustomIK : Component
     {
         _weightTween?.Kill();
         if (isActive) _isActive = true;
-        _weightTween = Tweens.To(() => _ikRotationWeight, v => _ikRotationWeight = v, isActive ? 1f : 0f, 0.5f).SetTarget(this);
-        if (!isActive)
-            _weightTween.OnComplete(() =>
-            {
-                _isActive = false;
-                _animator?.SetIkPositionWeight(IkGoal.RightHand, 0f);
-                _animator?.SetIkRotationWeight(IkGoal.RightHand, 0f);
-                Transform.LocalRotateTo(Quaternion.Identity, 0.3f).SetDelay(1f);
-            });
+        var tween = isActive ? _raise ??= WeightTo(1f) : _lower ??= WeightTo(0f).OnComplete(AfterLowered);
+        _weightTween = tween.Restart();
+    }
+
+    Tween WeightTo(float weight) => Tweens.To(() => _ikRotationWeight, v => _ikRotationWeight = v, weight, 0.5f).SetTarget(this);
+
+    void AfterLowered()
+    {
+        _isActive = false;
+        _animator?.SetIkPositionWeight(IkGoal.RightHand, 0f);
+        _animator?.SetIkRotationWeight(IkGoal.RightHand, 0f);
+        if (_turnHome == null) _turnHome = Transform.LocalRotateTo(Quaternion.Identity, 0.3f).SetDelay(1f);
+        else _turnHome.Restart();
     }
 
     public void SetKingIKRightHandRotation(float yAngle, bool playTween)
@@ -46,6 +53,6 @@ public sealed class CustomIK : Component
         var goal = MathX.Euler(e.X, e.Y, yAngle);
         if (!playTween) { rightHandTarget.LocalRotation = goal; return; }
         _handTween?.Kill();
-        _handTween = rightHandTarget.LocalRotateTo(goal, 0.3f);
+        _handTween = CachedTweens.LocalRotate(ref _handTurn, rightHandTarget, goal, 0.3f);
     }
 }

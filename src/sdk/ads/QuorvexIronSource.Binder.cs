@@ -26,8 +26,8 @@ public sealed partial class QuorvexIronSource
         QuorvexSDK.FunctionBinder.Bind(Mediation.ENABLE_BANNER_ADS, (Action)EnableBanner);
         QuorvexSDK.FunctionBinder.Bind(Mediation.DISABLE_INTERSTITIAL_ADS, (Action)DisableInterstitial);
         QuorvexSDK.FunctionBinder.Bind(Mediation.ENABLE_INTERSTITIAL_ADS, (Action)EnableInterstitial);
-        QuorvexSDK.FunctionBinder.Bind(Mediation.ARE_INTERSTITIAL_ADS_DISABLED, (Func<object?>)(() => !_class.IsInterstitialEnabled));
-        QuorvexSDK.FunctionBinder.Bind(Mediation.ARE_BANNER_ADS_DISABLED, (Func<object?>)(() => !_class.IsBannerEnabled));
+        QuorvexSDK.FunctionBinder.Bind(Mediation.ARE_INTERSTITIAL_ADS_DISABLED, (Func<object?>)(() => Boxed(!_class.IsInterstitialEnabled)));
+        QuorvexSDK.FunctionBinder.Bind(Mediation.ARE_BANNER_ADS_DISABLED, (Func<object?>)(() => Boxed(!_class.IsBannerEnabled)));
     }
 
     static Action LogBeforeInit(string operation) => () => QuorvexSDK.LogError(BeforeInit + operation);
@@ -35,8 +35,13 @@ public sealed partial class QuorvexIronSource
     static Func<object?> FalseBeforeInit(string operation) => () =>
     {
         QuorvexSDK.LogError(BeforeInit + operation);
-        return false;
+        return False;
     };
+
+    // The answers of the yes-or-no questions, boxed once: the match asks some of them at every death and restart.
+    static readonly object True = true, False = false;
+
+    static object Boxed(bool answer) => answer ? True : False;
 
     /// <summary>The real operations, bound once the mediation service is ready.</summary>
     void BindFinalFunctions()
@@ -50,8 +55,8 @@ public sealed partial class QuorvexIronSource
         QuorvexSDK.FunctionBinder.Bind(Mediation.SET_INTERSTITIAL_AFTER_REWARDED_GAP_DURATION, (Action<object?>)SetInterstitialGapDurationAfterRewarded);
         QuorvexSDK.FunctionBinder.Bind(Mediation.GET_INTERSTITIAL_GAP_DURATION, (Func<object?>)(() => _intShowGap));
         QuorvexSDK.FunctionBinder.Bind(Mediation.GET_INTERSTITIAL_AFTER_REWARDED_GAP_DURATION, (Func<object?>)(() => _intShowGapAfterRewarded));
-        QuorvexSDK.FunctionBinder.Bind(Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => !_interstitialShowGapTimer.IsDone()));
-        QuorvexSDK.FunctionBinder.Bind(Mediation.IS_INTERSTITIAL_AD_READY, (Func<object?>)(() => _client.IsInterstitialReady()));
-        QuorvexSDK.FunctionBinder.Bind(Mediation.IS_REWARDED_AD_READY, (Func<object?>)(() => _client.IsRewardedVideoAvailable()));
+        QuorvexSDK.FunctionBinder.Bind(Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => Boxed(!_interstitialShowGapTimer.IsDone())));
+        QuorvexSDK.FunctionBinder.Bind(Mediation.IS_INTERSTITIAL_AD_READY, (Func<object?>)(() => Boxed(_client.IsInterstitialReady())));
+        QuorvexSDK.FunctionBinder.Bind(Mediation.IS_REWARDED_AD_READY, (Func<object?>)(() => Boxed(_client.IsRewardedVideoAvailable())));
     }
 }

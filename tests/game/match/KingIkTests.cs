@@ -68,17 +68,29 @@ public sealed class KingIkTests : GameTest
     }
 
     [Fact]
-    public void Letting_go_turns_the_king_back_to_rest_a_second_later()
+    public void Letting_go_turns_the_king_back_to_rest_a_second_later_at_every_offer_without_allocating_after_the_first()
     {
         BootKing();
-        _ik.Transform.LocalRotation = MathX.Euler(0, 40, 0);
-        _ik.SetActiveIK(true);
-        Host.RunSeconds(0.6);
-        _ik.SetActiveIK(false);
-        Host.RunSeconds(1.4);
-        Assert.NotEqual(Quaternion.Identity, _ik.Transform.LocalRotation);
-        Host.RunSeconds(0.45);
-        Assert.Equal(Quaternion.Identity, _ik.Transform.LocalRotation);
+        var ours = new long[3];
+        for (int offer = 0; offer < ours.Length; offer++)
+        {
+            _ik.Transform.LocalRotation = MathX.Euler(0, 40, 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _ik.SetKingIKRightHandRotation(-90f, true);
+            _ik.SetActiveIK(true);
+            Host.RunSeconds(0.6);
+            _ik.SetKingIKRightHandRotation(90f, true);
+            _ik.SetActiveIK(false);
+            Host.RunSeconds(1.4);
+            var meanwhile = _ik.Transform.LocalRotation;
+            Host.RunSeconds(0.45);
+            ours[offer] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.NotEqual(Quaternion.Identity, meanwhile);
+            Assert.Equal(Quaternion.Identity, _ik.Transform.LocalRotation);
+            Assert.False(_ik.IsActive);
+        }
+        Assert.Equal(0, ours[1]);
+        Assert.Equal(0, ours[2]);
     }
 
     [Theory]
