@@ -146,7 +146,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (UiRect != null && (value.X != _localScale.X || value.Y != _localScale.Y)) Ui.LayoutChanged(this, sizes: false);
+            if (UiRect != null && (value.X != _localScale.X || value.Y != _localScale.Y)) Ui.Moved(UiRect);
             _localScale = value;
             MarkDirty();
         }

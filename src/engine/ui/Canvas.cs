@@ -31,6 +31,21 @@ public sealed class Canvas : Component, ILayoutInput
     internal List<Ui.Entry> Entries { get; } = new(64);
     /// <summary>Its active scroll views, as of its last sizes pass.</summary>
     internal List<ScrollRect> Scrolls { get; } = new(2);
+    /// <summary>Elements moved or scaled since its last pass (see Ui.Moved).</summary>
+    internal List<RectTransform> Moved { get; } = new(8);
+
+    internal void AddMoved(RectTransform rt)
+    {
+        if (rt.MoveQueued) return;
+        rt.MoveQueued = true;
+        Moved.Add(rt);
+    }
+
+    internal void ClearMoved()
+    {
+        for (int i = 0; i < Moved.Count; i++) Moved[i].MoveQueued = false;
+        Moved.Clear();
+    }
 
     /// <summary>When it was enabled, counted by the UI: canvases of one sorting order are drawn in this order.</summary>
     internal int EnableSerial { get; set; }

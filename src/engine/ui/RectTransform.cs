@@ -29,7 +29,7 @@ public sealed class RectTransform : Component, ILayoutInput
             _anchoredPosition = value;
             // In a layout group the group decides positions: a move there is undone by laying the group out again.
             if (Transform.Parent?.UiRect?.Group != null) SizesChanged();
-            else Ui.LayoutChanged(Transform, sizes: false);
+            else Ui.Moved(this);
         }
     }
     /// <summary>The size minus the size of the area the anchors span.</summary>
@@ -84,10 +84,12 @@ public sealed class RectTransform : Component, ILayoutInput
     internal float PressScale
     {
         get => _pressScale;
-        set { if (_pressScale != value) { _pressScale = value; Ui.LayoutChanged(Transform, sizes: false); } }
+        set { if (_pressScale != value) { _pressScale = value; Ui.Moved(this); } }
     }
     float _pressScale = 1f;
     internal bool LaidOut { get; set; }
+    /// <summary>Set while it waits in its canvas's list of moved elements.</summary>
+    internal bool MoveQueued { get; set; }
 
     // Components of this element, as last found.
     internal Graphic? Graphic { get; private set; }

@@ -58,6 +58,22 @@ public static class Ui
         }
     }
 
+    /// <summary>
+    /// <paramref name="rt"/> moved or was scaled: the canvas that lays it out places it and what is under it again at its
+    /// next pass, leaving the rest where it is.
+    /// </summary>
+    internal static void Moved(RectTransform rt)
+    {
+        for (var t = rt.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.UiRect?.CanvasHere;
+            if (canvas == null) continue;
+            if (t == rt.Transform) canvas.PlacementDirty = true;
+            else canvas.AddMoved(rt);
+            return;
+        }
+    }
+
     internal static void SizesChanged(Component c) => LayoutChanged(c.SceneObject?.Transform, sizes: true);
     internal static void PlacementChanged(Component c) => LayoutChanged(c.SceneObject?.Transform, sizes: false);
 
@@ -132,9 +148,16 @@ public static class Ui
     {
         bool sizes = canvas.SizesDirty || canvas.LaidOutWidth != Screen.Width || canvas.LaidOutHeight != Screen.Height
             || canvas.LaidOutMeasurer != TextMeasure.Version;
-        if (!sizes && !canvas.PlacementDirty) return;
+        if (!sizes && !canvas.PlacementDirty)
+        {
+            if (canvas.Moved.Count == 0) return;
+            bool placed = PlaceMoved(canvas);
+            canvas.ClearMoved();
+            if (placed) return;
+        }
         // Cleared first: whatever this pass changes that a pass reads asks for one more, as laying out every frame would.
         canvas.SizesDirty = canvas.PlacementDirty = false;
+        canvas.ClearMoved();
         canvas.LaidOutWidth = Screen.Width;
         canvas.LaidOutHeight = Screen.Height;
         canvas.LaidOutMeasurer = TextMeasure.Version;
@@ -252,20 +275,13 @@ public static class Ui
             clip = clipped ? DrawList.Intersect(clip, rt.ScreenRect) : rt.ScreenRect;
             clipped = true;
         }
-        var parentMin = new Vector2(-rt.Pivot.X * rt.Size.X, -rt.Pivot.Y * rt.Size.Y);
+        var parentMin = ChildOrigin(rt);
         int n = rt.Transform.ChildCount;
         for (int i = 0; i < n; i++)
         {
             var child = LayoutChild(rt, i);
             if (child == null) continue;
-            var anchorRef = parentMin + (child.AnchorMin + (child.AnchorMax - child.AnchorMin) * child.Pivot) * rt.Size;
-            var local = anchorRef + child.AnchoredPosition;
-            child.ScreenPivot = rt.ScreenPivot + new Vector2(local.X * rt.ScreenScale.X, -local.Y * rt.ScreenScale.Y);
-            var ls = child.Transform.LocalScale;
-            child.ScreenScale = rt.ScreenScale * new Vector2(ls.X, ls.Y) * child.PressScale;
-            float w = child.Size.X * child.ScreenScale.X, h = child.Size.Y * child.ScreenScale.Y;
-            child.ScreenRect = new Rect(child.ScreenPivot.X - child.Pivot.X * w, child.ScreenPivot.Y - (1 - child.Pivot.Y) * h, w, h);
-            child.LaidOut = true;
+            Place(rt, parentMin, child);
 
             float a = alpha;
             bool r = raycast;
@@ -278,6 +294,73 @@ public static class Ui
             AddEntry(entries, child, clip, clipped, a, r);
             PlaceChildren(entries, child, clip, clipped, a, r);
         }
+    }
+
+    /// <summary>The child's screen pivot, scale and rectangle from its parent's.</summary>
+    static void Place(RectTransform rt, Vector2 parentMin, RectTransform child)
+    {
+        var anchorRef = parentMin + (child.AnchorMin + (child.AnchorMax - child.AnchorMin) * child.Pivot) * rt.Size;
+        var local = anchorRef + child.AnchoredPosition;
+        child.ScreenPivot = rt.ScreenPivot + new Vector2(local.X * rt.ScreenScale.X, -local.Y * rt.ScreenScale.Y);
+        var ls = child.Transform.LocalScale;
+        child.ScreenScale = rt.ScreenScale * new Vector2(ls.X, ls.Y) * child.PressScale;
+        float w = child.Size.X * child.ScreenScale.X, h = child.Size.Y * child.ScreenScale.Y;
+        child.ScreenRect = new Rect(child.ScreenPivot.X - child.Pivot.X * w, child.ScreenPivot.Y - (1 - child.Pivot.Y) * h, w, h);
+        child.LaidOut = true;
+    }
+
+    static Vector2 ChildOrigin(RectTransform rt) => new(-rt.Pivot.X * rt.Size.X, -rt.Pivot.Y * rt.Size.Y);
+
+    /// <summary>
+    /// Places again only what moved since the canvas's last pass, and what lies under it. False when that is not enough:
+    /// something moved that decides clipping, a scroll view may have to clamp, or the element is not where the last pass put it.
+    /// </summary>
+    static bool PlaceMoved(Canvas canvas)
+    {
+        if (canvas.Scrolls.Count > 0) return false;
+        var root = canvas.RectTransform;
+        var moved = canvas.Moved;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var rt = moved[i];
+            if (rt == root) return false;
+            if (!InLayout(rt, root, out var parent)) continue;
+            if (parent == null || !parent.LaidOut) return false;
+            Place(parent, ChildOrigin(parent), rt);
+            if (!PlaceSubtree(rt)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether the last pass reached <paramref name="rt"/>: every rectangle from it up to the canvas's takes part.</summary>
+    static bool InLayout(RectTransform rt, RectTransform root, out RectTransform? parent)
+    {
+        parent = null;
+        if (rt.IsDestroyed || !rt.SceneObject.ActiveInHierarchy) return false;
+        var t = rt.Transform;
+        while (t != root.Transform)
+        {
+            var up = t.Parent;
+            if (up == null || up.UiRect is not { IsDestroyed: false } upRect) return false;
+            if (t == rt.Transform) parent = upRect;
+            t = up;
+        }
+        return true;
+    }
+
+    static bool PlaceSubtree(RectTransform rt)
+    {
+        if (rt.RectMask != null && rt.RectMask.IsActiveAndEnabled) return false;
+        var origin = ChildOrigin(rt);
+        int n = rt.Transform.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            var child = LayoutChild(rt, i);
+            if (child == null) continue;
+            Place(rt, origin, child);
+            if (!PlaceSubtree(child)) return false;
+        }
+        return true;
     }
 
     static void AddEntry(List<Entry> entries, RectTransform rt, Rect clip, bool clipped, float alpha, bool raycast)

@@ -9,11 +9,11 @@ public class UiLayoutChangeTests : UiTest
     /// <summary>A settings-like screen: a stack that grows with its rows, a free badge with a child, a second parent, a scroll view.</summary>
     sealed class Fixture
     {
-        public Canvas Canvas = null!;
+        public Canvas Canvas = null!, ScrollCanvas = null!;
         public Label Title = null!;
         public RectTransform Stack = null!, RowA = null!, RowB = null!, Hidden = null!, Deep = null!;
         public LayoutElement RowAElement = null!, DeepElement = null!;
-        public RectTransform Badge = null!, BadgeChild = null!, Dock = null!;
+        public RectTransform Badge = null!, BadgeChild = null!, Dock = null!, Window = null!, WindowChild = null!;
         public ScrollRect Scroll = null!;
     }
 
@@ -41,9 +41,17 @@ public class UiLayoutChangeTests : UiTest
 
         f.Badge = UiBuilder.CreateImage("Badge", root, Color.White).RectTransform.Place(new Vector2(1, 0), new Vector2(-60, 60), new Vector2(80, 40));
         f.BadgeChild = UiBuilder.CreateImage("BadgeChild", f.Badge, Color.White).RectTransform.Place(new Vector2(0.5f), new Vector2(10, 0), new Vector2(20, 20));
+        UiBuilder.CreateImage("BadgeDot", f.BadgeChild, Color.White).RectTransform.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(6, 6));
         f.Dock = UiBuilder.CreateRect("Dock", root).Place(new Vector2(0, 0), new Vector2(100, 300), new Vector2(120, 120), new Vector2(0, 0));
 
-        f.Scroll = UiBuilder.CreateScrollView("Scroll", root);
+        // A clipping window: what moves inside it keeps its clip, moving the window moves the clip.
+        f.Window = UiBuilder.CreateImage("Window", root, Color.White).RectTransform.Place(new Vector2(0.5f), new Vector2(0, -150), new Vector2(200, 100));
+        f.Window.SceneObject.AddComponent<RectMask>();
+        f.WindowChild = UiBuilder.CreateImage("WindowChild", f.Window, Color.White).RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(60, 60));
+
+        // The scroll view has a canvas of its own, so the first one has none and moves there are placed on their own.
+        f.ScrollCanvas = PixelCanvas(1);
+        f.Scroll = UiBuilder.CreateScrollView("Scroll", f.ScrollCanvas.RectTransform);
         RectTransform.Of(f.Scroll.SceneObject).Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(150, 200), new Vector2(1, 1));
         for (int i = 0; i < 8; i++)
             UiBuilder.CreateImage("Item" + i, f.Scroll.Content!, Color.White).SceneObject.AddComponent<LayoutElement>().PreferredHeight = 60;
@@ -51,13 +59,16 @@ public class UiLayoutChangeTests : UiTest
     }
 
     /// <summary>Every element's screen rectangle and size, and every graphic the canvas draws with its alpha and clip.</summary>
-    static List<string> Snapshot(Canvas canvas)
+    static List<string> Snapshot(Fixture f)
     {
         var lines = new List<string>();
-        foreach (var rt in canvas.SceneObject.GetComponentsInChildren<RectTransform>())
-            lines.Add($"{rt.Name} {rt.ScreenRect} {rt.Size} {rt.ScreenScale}");
-        foreach (var e in canvas.Entries)
-            lines.Add($"draws {e.Graphic.Name} alpha {e.Alpha} raycast {e.Raycastable} clip {(e.Clipped ? e.Clip.ToString() : "none")}");
+        foreach (var canvas in new[] { f.Canvas, f.ScrollCanvas })
+        {
+            foreach (var rt in canvas.SceneObject.GetComponentsInChildren<RectTransform>())
+                lines.Add($"{rt.Name} {rt.ScreenRect} {rt.Size} {rt.ScreenScale}");
+            foreach (var e in canvas.Entries)
+                lines.Add($"draws {e.Graphic.Name} alpha {e.Alpha} raycast {e.Raycastable} clip {(e.Clipped ? e.Clip.ToString() : "none")}");
+        }
         return lines;
     }
 
@@ -69,7 +80,8 @@ public class UiLayoutChangeTests : UiTest
     public static TheoryData<string> Changes => new()
     {
         "text grows and wraps", "size two levels down", "row switched off", "row switched on", "row destroyed",
-        "layout element disabled", "screen resized", "element moved", "pivot moved", "element scaled",
+        "layout element disabled", "screen resized", "element moved", "element and its parent moved", "button pressed",
+        "pivot moved", "element scaled", "clipping window moved", "element inside a clipping window moved",
         "element moved to another parent", "element moved under a hidden parent", "canvas group faded", "scroll content dragged past its end", "fonts installed",
         "canvas scale changed", "padding changed",
     };
@@ -86,6 +98,13 @@ public class UiLayoutChangeTests : UiTest
             case "layout element disabled": f.RowAElement.Enabled = false; break;
             case "screen resized": Screen.Set(720, 1280, 160f); break;
             case "element moved": f.Badge.AnchoredPosition += new Vector2(-30, 25); break;
+            case "element and its parent moved":
+                f.BadgeChild.AnchoredPosition += new Vector2(4, 4);
+                f.Badge.AnchoredPosition += new Vector2(-30, 25);
+                break;
+            case "button pressed": f.Badge.PressScale = 0.9f; break;
+            case "clipping window moved": f.Window.AnchoredPosition += new Vector2(40, 0); break;
+            case "element inside a clipping window moved": f.WindowChild.AnchoredPosition += new Vector2(80, 0); break;
             case "pivot moved": f.Badge.Pivot = new Vector2(0, 1); break;
             case "element scaled": f.Badge.Transform.LocalScale = new Vector3(1.5f, 2, 1); break;
             case "element moved to another parent": f.BadgeChild.Transform.SetParent(f.Dock.Transform, false); break;
@@ -107,16 +126,16 @@ public class UiLayoutChangeTests : UiTest
         Screen.Set(540, 960, 160f);
         Boot(() => f = Build());
         Host.RunFrames(3);
-        var before = Snapshot(f!.Canvas);
+        var before = Snapshot(f!);
 
         Apply(f, change);
         Host.RunFrames(3);
-        var after = Snapshot(f.Canvas);
-        f.Canvas.SizesDirty = true;
+        var after = Snapshot(f);
+        f.Canvas.SizesDirty = f.ScrollCanvas.SizesDirty = true;
         Ui.UpdateLayout();
 
         Assert.NotEqual(before, after);
-        Assert.Equal(Snapshot(f.Canvas), after);
+        Assert.Equal(Snapshot(f), after);
     }
 
     [Fact]
