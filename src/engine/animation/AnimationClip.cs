@@ -39,6 +39,9 @@ public sealed class AnimationClip
     // made with the clip, so that a clip's first sample, in the middle of play, allocates nothing either.
     readonly Quaternion[] _heldRotations = new Quaternion[HumanoidRig.BoneCount];
     readonly int[] _movingBones = new int[HumanoidRig.BoneCount];
+    // The axes each moving bone turns about (X 1, Y 2, Z 4): most turn about one, which takes one sine and cosine
+    // instead of three.
+    readonly int[] _movingAxes = new int[HumanoidRig.BoneCount];
     int _movingCount;
     bool _prepared;
 
@@ -129,7 +132,14 @@ public sealed class AnimationClip
         for (int i = 0; i < _movingCount; i++)
         {
             int b = _movingBones[i];
-            rotations[b] = MathX.Euler(_scratch[b]);
+            var a = _scratch[b];
+            rotations[b] = _movingAxes[i] switch
+            {
+                1 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, a.X * MathX.Deg2Rad),
+                2 => Quaternion.CreateFromAxisAngle(Vector3.UnitY, a.Y * MathX.Deg2Rad),
+                4 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a.Z * MathX.Deg2Rad),
+                _ => MathX.Euler(a),
+            };
         }
     }
 
@@ -139,7 +149,9 @@ public sealed class AnimationClip
         for (int b = 0; b < _heldRotations.Length; b++)
         {
             _heldRotations[b] = MathX.Euler(_pose[b]);
-            if (Moves(b)) _movingBones[_movingCount++] = b;
+            if (!Moves(b)) continue;
+            _movingAxes[_movingCount] = AxesOf(b);
+            _movingBones[_movingCount++] = b;
         }
         _prepared = true;
     }
@@ -149,6 +161,16 @@ public sealed class AnimationClip
         foreach (var w in _waves) if (w.Channel == bone) return true;
         foreach (var track in _tracks) if (track.Channel == bone) return true;
         return false;
+    }
+
+    int AxesOf(int bone)
+    {
+        var turn = Vector3.Abs(_pose[bone]);
+        foreach (var w in _waves) if (w.Channel == bone) turn += Vector3.Abs(w.Amplitude);
+        foreach (var track in _tracks)
+            if (track.Channel == bone)
+                foreach (var key in track.Keys) turn += Vector3.Abs(key.Value);
+        return (turn.X > 0 ? 1 : 0) | (turn.Y > 0 ? 2 : 0) | (turn.Z > 0 ? 4 : 0);
     }
 
     static Vector3 Evaluate(Key[] keys, float t)

@@ -18,6 +18,10 @@ public sealed class Animator : Component
     readonly Quaternion[] _rest = new Quaternion[HumanoidRig.BoneCount];
     readonly Quaternion[] _from = new Quaternion[HumanoidRig.BoneCount];
     readonly Quaternion[] _to = new Quaternion[HumanoidRig.BoneCount];
+    // What each bone was last given and what it held right after: a bone whose pose and rotation are both unchanged
+    // (held still by the clip, and turned by nobody else since, IK and ragdolls included) is not written again.
+    readonly Quaternion[] _given = new Quaternion[HumanoidRig.BoneCount];
+    readonly Quaternion[] _held = new Quaternion[HumanoidRig.BoneCount];
     readonly string?[] _pending = new string?[MaxPendingTriggers];
     readonly IkTarget[] _ik = new IkTarget[2];
     Vector3 _hipsRest;
@@ -141,10 +145,18 @@ public sealed class Animator : Component
             hips = Vector3.Lerp(fromHips, hips, w);
         }
         for (int i = 0; i < _bones.Length; i++)
-            if (_bones[i] is { } bone) bone.LocalRotation = _rest[i] * _to[i];
+            if (_bones[i] is { } bone) Pose(i, bone, _rest[i] * _to[i]);
         if (_bones[(int)HumanBone.Hips] is { } hipsBone) hipsBone.LocalPosition = _hipsRest + hips;
 
         RunIkPass();
+    }
+
+    void Pose(int i, Transform bone, Quaternion rotation)
+    {
+        if (rotation == _given[i] && bone.LocalRotation == _held[i]) return;
+        bone.LocalRotation = rotation;
+        _given[i] = rotation;
+        _held[i] = bone.LocalRotation;
     }
 
     void ChooseState()

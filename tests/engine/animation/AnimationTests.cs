@@ -89,6 +89,21 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Theory]
+    [InlineData(HumanBone.Head)]
+    [InlineData(HumanBone.Spine)]
+    [InlineData(HumanBone.UpperLegL)]
+    public void A_bone_turned_by_something_else_is_posed_by_the_clip_again_the_next_frame(HumanBone bone)
+    {
+        var a = BootFigure();
+        a.Play(HumanClips.Run, 0f);
+        Host.RunFrames(3);
+        var t = a.GetBone(bone)!;
+        t.LocalRotation = MathX.Euler(40, 30, 20);
+        Host.RunFrames(1);
+        Assert.True(AngleTo(t, RigFixture.Sample(HumanClips.Run, a.StateTime, bone)) < 0.05f, $"{bone} is back on the clip");
+    }
+
+    [Theory]
     [InlineData(null, HumanClips.Idle)]
     [InlineData("Samba", "Samba")]
     public void One_shot_plays_to_its_end_then_takes_a_waiting_trigger_or_goes_back_to_idle(string? queued, string after)
@@ -210,7 +225,8 @@ public sealed class AnimationTests : EngineTest
         var clip = new AnimationClip("Test", 1f, true)
             .Hold(HumanBone.Head, new(10, 20, 0))
             .Hold(HumanBone.Spine, new(5, 0, 0)).Swing(HumanBone.Spine, new(30, 0, 0), 1, 0.25f)
-            .Keys(HumanBone.UpperArmR, (0, Vector3.Zero), (1, new(0, 0, 60)));
+            .Keys(HumanBone.UpperArmR, (0, Vector3.Zero), (1, new(0, 0, 60)))
+            .Swing(HumanBone.Chest, new(0, -25, 0), 2);
         var rotations = new Quaternion[HumanoidRig.BoneCount];
         clip.Sample(time, rotations, out _);
         float swing = 30 * MathF.Sin(MathF.Tau * (time + 0.25f));
@@ -218,6 +234,7 @@ public sealed class AnimationTests : EngineTest
         Assert.True(MathX.Angle(rotations[(int)HumanBone.Head], MathX.Euler(10, 20, 0)) < 0.01f);
         Assert.True(MathX.Angle(rotations[(int)HumanBone.Spine], MathX.Euler(5 + swing, 0, 0)) < 0.01f);
         Assert.True(MathX.Angle(rotations[(int)HumanBone.UpperArmR], MathX.Euler(0, 0, 60 * u)) < 0.01f);
+        Assert.True(MathX.Angle(rotations[(int)HumanBone.Chest], MathX.Euler(0, -25 * MathF.Sin(MathF.Tau * 2 * time), 0)) < 0.01f);
         Assert.Equal(Quaternion.Identity, rotations[(int)HumanBone.FootL]);
 
         // A bone held still until now starts to move, and a new hold replaces the old one.
