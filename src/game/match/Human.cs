@@ -119,7 +119,7 @@ public sealed partial class Human : Component
         }
         hitParticle?.SceneObject.GetComponentsInChildren(_hitParticles, true);
         SceneObject.GetComponentsInChildren(_upgradeParts, true);
-        foreach (var part in _upgradeParts) part.Prepare();
+        foreach (var part in _upgradeParts) part.Prepare(withGlow: IsPlayer);
         _dancePlatformRenderer = dancePlatform?.SceneObject.GetComponentInChildren<MeshRenderer>(true);
         if (characterRenderer != null && !characterPartRenderers.Contains(characterRenderer)) characterPartRenderers.Add(characterRenderer);
         _pieceBuffer = new Piece[Configs.initialPieceCount + 2];

@@ -18,24 +18,27 @@ public sealed class UpgradePartActivator : Component
 
     public void Activate(Color color, bool playAnim)
     {
-        Prepare();
+        Prepare(playAnim);
         foreach (var obj in objectArrayToBeDeactivate) obj.SetActive(false);
         SceneObject.SetActive(true);
         if (!playAnim) return;
         _emission = 1f;
         _material?.SetFloat(EmissionProperty, 1f);
-        // Made at the first glow and played again from full brightness at the next ones.
-        (_glow ??= Tweens.To(() => _emission, SetEmission, 0f, 1.5f).SetEase(Ease.InQuart).SetTarget(this)).Restart();
+        _glow!.Restart();
         thisParticleSystem?.Play();
     }
 
     /// <summary>
-    /// Takes the part's own material. Its human does this when it is made, so that a bot shown at a higher level
-    /// later in the match does not make the copy in the middle of play.
+    /// Takes the part's own material and, for a part that will glow (the player's), makes its glow, stopped. Its
+    /// human does this when it is made, so that a part first shown in the middle of play makes nothing then.
     /// </summary>
-    public void Prepare()
+    public void Prepare(bool withGlow)
     {
         if (_material == null && meshRenderer != null) TakeOwnMaterial(meshRenderer);
+        if (!withGlow || _glow != null) return;
+        // Played again from full brightness at each glow.
+        _glow = Tweens.To(() => _emission, SetEmission, 0f, 1.5f).SetEase(Ease.InQuart).SetTarget(this);
+        _glow.Kill();
     }
 
     void SetEmission(float value)
