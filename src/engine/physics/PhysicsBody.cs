@@ -132,8 +132,21 @@ internal sealed class PhysicsBody
     {
         Quaternion rot = Transform.Rotation;
         Vector3 pos = Transform.Position + Vector3.Transform(CenterOfMass, rot);
-        if (((Vector3)Body.Position - pos).LengthSquared() > 1e-12f) Body.Position = pos;
-        if (MathF.Abs(Quaternion.Dot(Body.Orientation, rot)) < 1 - 1e-7f) Body.Orientation = rot;
+        bool move = ((Vector3)Body.Position - pos).LengthSquared() > 1e-12f;
+        bool turn = MathF.Abs(Quaternion.Dot(Body.Orientation, rot)) < 1 - 1e-7f;
+        if (turn && move && Rigidbody is { IsKinematic: true })
+        {
+            // Each pose setter puts the body's shapes back into the broad phase; a kinematic part carried by an
+            // animated figure moves and turns every step, so its rotation goes in with the move, in one update.
+            // (A dynamic body keeps both setters: turning it also turns its inertia.)
+            Body.Data.Orientation = rot;
+            Body.Position = pos;
+        }
+        else
+        {
+            if (move) Body.Position = pos;
+            if (turn) Body.Orientation = rot;
+        }
         SyncedVersion = version;
     }
 

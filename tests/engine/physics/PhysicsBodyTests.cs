@@ -178,6 +178,39 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         Assert.True(ball.Transform.Position.X > pusher.Transform.Position.X + 0.9f, $"ball at {ball.Transform.Position}, pusher at {pusher.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-45f)]
+    public void A_kinematic_rod_carried_by_a_holder_that_moves_and_turns_is_found_along_its_new_direction(float degrees)
+    {
+        SceneObject holder = null!;
+        Collider rod = null!;
+        Boot(() =>
+        {
+            holder = new SceneObject("Holder");
+            var o = new SceneObject("Rod", holder.Transform);
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4, 0.2f, 0.2f);
+            box.Center = new Vector3(2, 0, 0);
+            rod = box;
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        Host.RunFrames(2);
+        var results = new Collider[4];
+        for (int i = 1; i <= 3; i++)
+        {
+            var at = new Vector3(10 * i, 0, 0);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180 * degrees * i);
+            holder.Transform.SetPositionAndRotation(at, turn);
+            Host.RunFrames(1);
+            var tip = at + Vector3.Transform(new Vector3(3.8f, 0, 0), turn);
+            Assert.Equal(1, Physics.OverlapSphere(tip, 0.15f, results));
+            Assert.Same(rod, results[0]);
+            var unturnedTip = at + new Vector3(3.8f, 0, 0);
+            Assert.Equal(0, Physics.OverlapSphere(unturnedTip, 0.15f, results));
+        }
+    }
+
     [Fact]
     public void ChildCollidersMakeOneCompoundBody()
     {
