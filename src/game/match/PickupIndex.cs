@@ -34,9 +34,6 @@ public sealed class PickupIndex<T> where T : Component
         Array.Fill(_heads, -1);
     }
 
-    public int Count => _items.Count;
-    public T this[int index] => _items[index];
-
     /// <summary>
     /// Joins a pickup as it comes onto the arena, where it is now; its sphere is that of the enabled collider on its
     /// object, as it is now (pickups are neither scaled nor switched off while on the arena).
