@@ -155,6 +155,24 @@ public sealed class MatchControllerTests : GameTest
     }
 
     [Fact]
+    public void A_death_routine_started_while_another_still_waits_runs_on_its_own_timing()
+    {
+        BootMatch();
+        Ads.RewardedReady = true;
+        Game.StartGame(false);
+        Host.RunSeconds(0.5);
+        // The routine's sequence is kept between deaths; the second start must not rewind the first one.
+        Game.StartRoutine(Game.PlayerDieRoutine());
+        Host.RunSeconds(1);
+        Game.StartRoutine(Game.PlayerDieRoutine());
+        // The first offer comes 4.5 s after the first start: the death scene's 3 s, then the king's 1.5 s.
+        Host.RunSeconds(3.2);
+        Assert.NotEqual(Panel.Type.Revive, Ui.GetTopPanelOrPopupType());
+        Host.RunSeconds(0.4);
+        Assert.Equal(Panel.Type.Revive, Ui.GetTopPanelOrPopupType());
+    }
+
+    [Fact]
     public void A_rewarded_ad_closed_early_goes_back_to_the_menu_without_an_interstitial()
     {
         BootMatch();
