@@ -143,20 +143,36 @@ public static class InGameAnalyticsProvider
     public static void OnTouchDownTracked(int touchCount)
     {
         _manuallyTrackedName = "";
-        if (TrackedControlName(touchCount, onTouchDown: true) is { } name) _manuallyTrackedName = "[CachedTrack(Down)]" + name;
+        if (TrackedControl(touchCount, onTouchDown: true) is { } names) _manuallyTrackedName = names.Down;
     }
 
     public static void OnTouchUpTracked(int touchCount)
     {
-        if (TrackedControlName(touchCount, onTouchDown: false) is { } name) _manuallyTrackedName = "[CachedTrack(Up)]" + name;
+        if (TrackedControl(touchCount, onTouchDown: false) is { } names) _manuallyTrackedName = names.Up;
     }
 
     /// <summary>The pointer data of a touch, or nothing for a negative id or a pointer the event system has not seen.</summary>
     public static PointerData? GetLastPointerEventDataForPointer(int pointerOrTouchId) =>
         pointerOrTouchId < 0 ? null : EventSystem.GetPointerData(pointerOrTouchId);
 
+    static string? TrackedControlName(int touchCount, bool onTouchDown) => TrackedControl(touchCount, onTouchDown)?.Name;
+
+    /// <summary>The names a tracked control is reported by, made the first time the control is touched under them.</summary>
+    sealed record ControlNames(string Name, string Down, string Up);
+
+    static readonly Dictionary<(string? Parent, string Control), ControlNames> _controlNames = new();
+
+    static ControlNames NamesOf(string? parent, string control)
+    {
+        if (_controlNames.TryGetValue((parent, control), out var names)) return names;
+        string name = parent == null ? control : parent + "/" + control;
+        names = new ControlNames(name, "[CachedTrack(Down)]" + name, "[CachedTrack(Up)]" + name);
+        _controlNames[(parent, control)] = names;
+        return names;
+    }
+
     /// <summary>"parent/control" of the control the latest touch that has one went to, from the highest touch id down.</summary>
-    static string? TrackedControlName(int touchCount, bool onTouchDown)
+    static ControlNames? TrackedControl(int touchCount, bool onTouchDown)
     {
         for (int id = touchCount - 1; id >= 0; id--)
         {
@@ -169,7 +185,7 @@ public static class InGameAnalyticsProvider
             var control = ControlOf(touched);
             if (control == null) continue;
             var parent = control.Transform.Parent;
-            return parent == null ? control.Name : parent.SceneObject.Name + "/" + control.Name;
+            return NamesOf(parent?.SceneObject.Name, control.Name);
         }
         return null;
     }

@@ -52,5 +52,13 @@ public sealed class InGameAnalyticsProviderTests : GameTest
         Host.RunFrame();
         // With no touch left, the name cached on release stands.
         Assert.Equal("[CachedTrack(Up)]MenuPanel/PlayButton", SdkProvider.GetGameProgressTracingParameters()["TriggerAction"]);
+
+        // A control touched before is named again without allocating: the match's every tap goes through here.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SdkProvider.OnTouchDownTracked(1);
+        SdkProvider.OnTouchUpTracked(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("[CachedTrack(Up)]MenuPanel/PlayButton", SdkProvider.GetGameProgressTracingParameters()["TriggerAction"]);
+        Assert.Equal(0, allocated);
     }
 }
