@@ -95,6 +95,9 @@ public sealed partial class GameManager
     bool IsInterstitialAdReady() => AskMediation(QuorvexSDK.IsInterstitialAdReady);
 
     bool _mediationMissingReported;
+    // Questions nobody answered: modules bind their answers at start-up, so one missing then stays missing, and it is
+    // not asked (and thrown) again at every death and restart.
+    readonly HashSet<Func<bool>> _unanswered = new();
 
     /// <summary>
     /// An ad question nobody answers (no mediation module in this build) means no ad: the run goes on without one.
@@ -102,12 +105,14 @@ public sealed partial class GameManager
     /// </summary>
     bool AskMediation(Func<bool> query)
     {
+        if (_unanswered.Count > 0 && _unanswered.Contains(query)) return false;
         try
         {
             return query();
         }
         catch (KeyNotFoundException e)
         {
+            _unanswered.Add(query);
             if (!_mediationMissingReported)
             {
                 _mediationMissingReported = true;

@@ -155,6 +155,28 @@ public sealed class MatchControllerTests : GameTest
     }
 
     [Fact]
+    public void Without_a_mediation_module_the_ad_questions_answer_no_warn_once_and_cost_nothing_after_the_first()
+    {
+        // The match alone, without the SDK's modules: nothing answers the ad questions.
+        Boot(TestMatch.Builder(), Array.Empty<System.Reflection.Assembly>());
+        Host.RunFrames(2);
+        Game.StartGame(false);
+        int warnings = Log.WarningCount;
+
+        Assert.False(Game.CanRevive());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool again = Game.CanRevive();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Game.currentLevelTime = 100;
+        Game.Restart();
+
+        Assert.False(again);
+        Assert.Equal(0, allocated);
+        Assert.Equal(GameManager.GameState.GAME, Game.gameState);
+        Assert.Equal(warnings + 1, Log.WarningCount);
+    }
+
+    [Fact]
     public void A_death_routine_started_while_another_still_waits_runs_on_its_own_timing()
     {
         BootMatch();
