@@ -414,16 +414,11 @@ internal static class PhysicsWorld
             rb.PendingTorque = Vector3.Zero;
         }
         if (!body.IsActive) return;
-        if (rb.Drag > 0)
-        {
-            Vector3 v = body.Velocity;
-            if (v != Vector3.Zero) body.Velocity = v * (1 / (1 + dt * rb.Drag));
-        }
-        if (rb.AngularDrag > 0)
-        {
-            Vector3 w = body.AngularVelocity;
-            if (w != Vector3.Zero) body.AngularVelocity = w * (1 / (1 + dt * rb.AngularDrag));
-        }
+        // Drag only slows a body, so it is written into the body's data: the velocity setters would also restart the
+        // body's way to sleep, and a body that drags would then rest awake far longer than the library lets it.
+        ref var data = ref body.Data;
+        if (rb.Drag > 0) data.Velocity *= 1 / (1 + dt * rb.Drag);
+        if (rb.AngularDrag > 0) data.AngularVelocity *= 1 / (1 + dt * rb.AngularDrag);
     }
 
     static void AfterStep(PhysicsBody b)
