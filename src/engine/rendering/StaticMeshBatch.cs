@@ -71,6 +71,9 @@ public sealed class StaticMeshBatch : Component
                 _sources.Add(new Source(r, r.Mesh!.Id, r.Mesh.Version, r.SharedMaterial.Color, r.SharedMaterial.GetFloat("_Emission"),
                     r.Transform.LocalToWorld * toRoot));
         _scratch.Clear();
+        // Highest first: seen from above, tiles are drawn before the ground under them and the island before the water,
+        // so the covered surface fails the depth test before it is shaded (fill is what software GL pays for).
+        _sources.Sort(static (a, b) => Top(b).CompareTo(Top(a)));
 
         // One mesh per emission level (the colours go into the vertices), split where a mesh would outgrow its indices.
         foreach (var emission in Emissions())
@@ -89,6 +92,21 @@ public sealed class StaticMeshBatch : Component
             if (builder.VertexCount > 0) AddMerged(builder, emission);
         }
         foreach (var s in _sources) s.Renderer.Enabled = false;
+    }
+
+    /// <summary>World height of a part's highest corner.</summary>
+    static float Top(Source s)
+    {
+        var mesh = s.Renderer.Mesh!;
+        var m = s.Renderer.Transform.LocalToWorld;
+        float top = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (i & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                (i & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+            top = MathF.Max(top, Vector3.Transform(corner, m).Y);
+        }
+        return top;
     }
 
     List<float> Emissions()

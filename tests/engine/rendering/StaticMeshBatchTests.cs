@@ -96,6 +96,22 @@ public sealed class StaticMeshBatchTests : EngineTest
         }
     }
 
+    [Fact]
+    public void Higher_parts_come_first_so_what_they_cover_is_drawn_after_them()
+    {
+        Boot();
+        var root = new SceneObject("ground");
+        // Built bottom-up, as an arena is: water, the island over it, tiles on the island.
+        Part(root.Transform, "water", Meshes.Plane, Moss, new Vector3(0, -2.6f, 0), new Vector3(100, 1, 100), Quaternion.Identity);
+        Part(root.Transform, "island", Meshes.Cube, Sand, new Vector3(0, -2.2f, 0), new Vector3(40, 3, 40), Quaternion.Identity);
+        Part(root.Transform, "tile", Meshes.Box(new Vector3(5, 0.02f, 5)), Color.White, new Vector3(0, -0.69f, 0), Vector3.One, Quaternion.Identity);
+
+        var mesh = StaticMeshBatch.Combine(root).MergedRenderers.Single().Mesh!;
+
+        var colourOfTriangle = Enumerable.Range(0, mesh.Indices.Length / 3).Select(t => mesh.Colors![mesh.Indices[t * 3]]).ToList();
+        Assert.Equal([Color.White, Sand, Moss], colourOfTriangle.Distinct());
+    }
+
     public static TheoryData<string, Action<MeshRenderer>> Unmergeable => new()
     {
         { "translucent", r => r.SharedMaterial = TranslucentMaterial() },
