@@ -127,13 +127,18 @@ internal sealed class PhysicsBody
             if (Colliders[i].Transform != Transform) HasChildColliders = true;
     }
 
-    /// <summary>Moves the Jitter body to the transform's pose, touching only what changed (each change drops cached contacts).</summary>
-    void FollowTransform(long version)
+    /// <summary>Moves the Jitter body to the transform's pose, touching only what changed (each setter drops cached contacts).</summary>
+    void FollowTransform(World world, long version)
     {
         Quaternion rot = Transform.Rotation;
         Vector3 pos = Transform.Position + Vector3.Transform(CenterOfMass, rot);
         bool move = ((Vector3)Body.Position - pos).LengthSquared() > 1e-12f;
         bool turn = MathF.Abs(Quaternion.Dot(Body.Orientation, rot)) < 1 - 1e-7f;
+        if ((move || turn) && Body.MotionType == MotionType.Kinematic && Glide(world, pos, rot))
+        {
+            SyncedVersion = version;
+            return;
+        }
         if (turn && move && Rigidbody is { IsKinematic: true })
         {
             // Each pose setter puts the body's shapes back into the broad phase; a kinematic part carried by an
@@ -148,6 +153,34 @@ internal sealed class PhysicsBody
             if (turn) Body.Orientation = rot;
         }
         SyncedVersion = version;
+    }
+
+    // Beyond these a move is a jump to a new place, not a motion: the body is placed there anew, contacts dropped.
+    const float MaxGlide = 1f;
+    const float MaxGlideTurnCos = 0.7071f; // a quarter turn, on the half-angle cosine
+
+    /// <summary>
+    /// A kinematic body carried by an animated figure moves a little every step. Placing it through the library's pose
+    /// setters would drop its contacts each time (so they are made again, with their callbacks' bookkeeping) and put
+    /// its shapes back into the broad phase; writing the pose into the body keeps the contacts, and a shape goes back
+    /// into the tree only when it left the enlarged box the tree keeps for it.
+    /// </summary>
+    bool Glide(World world, Vector3 pos, Quaternion rot)
+    {
+        Vector3 from = Body.Position;
+        if ((pos - from).LengthSquared() > MaxGlide * MaxGlide || MathF.Abs(Quaternion.Dot(Body.Orientation, rot)) < MaxGlideTurnCos)
+            return false;
+        ref var data = ref Body.Data;
+        data.Position = pos;
+        data.Orientation = rot;
+        if (!Body.IsActive) Body.SetActivationState(true);
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var shape = Colliders[i].Shape!;
+            shape.Reshaped = false;
+            KeepInTree(world.DynamicTree, shape);
+        }
+        return true;
     }
 
     /// <summary>Writes the simulated pose to the transform.</summary>
@@ -207,7 +240,7 @@ internal sealed class PhysicsBody
         }
 
         if (Rigidbody != null && (massChanged || _massDirty)) ApplyMass();
-        FollowTransform(version);
+        FollowTransform(world, version);
         for (int i = 0; i < Colliders.Count; i++)
         {
             var shape = Colliders[i].Shape!;

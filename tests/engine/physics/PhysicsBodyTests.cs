@@ -179,9 +179,11 @@ public sealed class PhysicsBodyMotionTests : EngineTest
     }
 
     [Theory]
-    [InlineData(90f)]
-    [InlineData(-45f)]
-    public void A_kinematic_rod_carried_by_a_holder_that_moves_and_turns_is_found_along_its_new_direction(float degrees)
+    [InlineData(10f, 90f)]    // jumps: placed anew
+    [InlineData(10f, -45f)]
+    [InlineData(0.05f, 10f)]  // carried a little each frame: glides inside its broad-phase box, then out of it
+    [InlineData(0.3f, -15f)]
+    public void A_kinematic_rod_carried_by_a_holder_that_moves_and_turns_is_found_along_its_new_direction(float stride, float degrees)
     {
         SceneObject holder = null!;
         Collider rod = null!;
@@ -199,7 +201,7 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         var results = new Collider[4];
         for (int i = 1; i <= 3; i++)
         {
-            var at = new Vector3(10 * i, 0, 0);
+            var at = new Vector3(stride * i, 0, 0);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180 * degrees * i);
             holder.Transform.SetPositionAndRotation(at, turn);
             Host.RunFrames(1);
