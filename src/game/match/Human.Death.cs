@@ -237,12 +237,19 @@ public sealed partial class Human
         if (_bodyCollider != null) _bodyCollider.Enabled = !isActive || _boneBodies.Count == 0;
         if (_animator != null) _animator.Enabled = !isActive;
         if (_spearRigidbody != null) SetLoose(_spearRigidbody, isActive);
+        // Hats, like the bones below, leave the simulation while they sit on a steered head: they touch nothing
+        // then, and a kinematic body carried by the head's bone chain would be re-posed at every step for nothing.
         for (int i = 0; i < _hats.Count; i++)
         {
             var rb = _hatRigidbodies[i];
-            if (rb != null) SetLoose(rb, isActive);
             var col = _hatColliders[i];
-            if (col != null) col.Enabled = isActive;
+            if (col != null && !isActive) col.Enabled = false;
+            if (rb != null)
+            {
+                SetLoose(rb, isActive);
+                rb.Enabled = isActive;
+            }
+            if (col != null && isActive) col.Enabled = true;
         }
         // The bones also leave the simulation while the body is steered: the animation moves them, and a dozen
         // idle kinematic bodies per human would be synced at every step for nothing.
