@@ -210,15 +210,23 @@ public sealed class CombatTests : CombatTest
         var bot = SpawnBot(1, new Vector3(6, 0, 6));
         var spear = bot.Spear!;
         var hat = bot.GetComponentInChildren<Hat>()!;
+        var hatBody = hat.GetComponent<Rigidbody>()!;
+        // On a steered head the hat is out of the simulation; it comes back in, loose, when its human dies.
+        Assert.False(hatBody.Enabled);
         if (falling) bot.Fall();
         else bot.Die(bot.Transform.Position, Vector3.UnitX, bot.Transform.Position - Vector3.UnitX);
         Assert.Same(Game.idleSpearsParent, spear.Transform.Parent);
         Assert.Same(Game.idleHatsParent, hat.Transform.Parent);
         Assert.False(spear.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(hatBody.Enabled);
+        Assert.False(hatBody.IsKinematic);
+        var hatAtDeath = hat.Transform.Position;
+        Host.RunSeconds(0.3);
+        Assert.True(Vector3.Distance(hatAtDeath, hat.Transform.Position) > 0.05f, "the hat flies off");
         Assert.False(bot.playerName!.SceneObject.ActiveSelf);
         Assert.False(bot.shadowObject!.ActiveSelf);
 
-        Host.RunSeconds(0.9);
+        Host.RunSeconds(0.6);
         Assert.True(spear.SceneObject.ActiveSelf);
         Host.RunSeconds(0.2);
         Assert.False(spear.SceneObject.ActiveSelf);
@@ -231,6 +239,7 @@ public sealed class CombatTests : CombatTest
         Assert.NotSame(Game.idleSpearsParent, spear.Transform.Parent);
         Assert.True(spear.SceneObject.ActiveSelf);
         Assert.NotSame(Game.idleHatsParent, hat.Transform.Parent);
+        Assert.False(hatBody.Enabled);
         Assert.True(bot.playerName.SceneObject.ActiveSelf);
     }
 
