@@ -139,19 +139,9 @@ internal sealed class PhysicsBody
             SyncedVersion = version;
             return;
         }
-        if (turn && move && Rigidbody is { IsKinematic: true })
-        {
-            // Each pose setter puts the body's shapes back into the broad phase; a kinematic part carried by an
-            // animated figure moves and turns every step, so its rotation goes in with the move, in one update.
-            // (A dynamic body keeps both setters: turning it also turns its inertia.)
-            Body.Data.Orientation = rot;
-            Body.Position = pos;
-        }
-        else
-        {
-            if (move) Body.Position = pos;
-            if (turn) Body.Orientation = rot;
-        }
+        // A jump, or a body that is not kinematic: placed anew through the library's setters.
+        if (move) Body.Position = pos;
+        if (turn) Body.Orientation = rot;
         SyncedVersion = version;
     }
 
