@@ -182,24 +182,20 @@ public sealed partial class Human
     }
 
     /// <summary>Goes limp, waits a second, drops the spear, lies still for the rest, then ends the death.</summary>
-    sealed class DeathSequence(Human human) : IEnumerator
+    sealed class DeathSequence(Human human) : KeptSequence
     {
-        int _step;
         bool _fell;
         Vector3 _direction;
 
-        public object? Current { get; private set; }
-
         public void Rewind(Vector3 contactDirection)
         {
-            _step = 0;
             _direction = contactDirection;
-            Current = null;
+            Rewind();
         }
 
-        public bool MoveNext()
+        protected override bool Advance()
         {
-            switch (_step++)
+            switch (Step++)
             {
                 case 0:
                     _fell = human.GoLimp(_direction);
@@ -210,15 +206,12 @@ public sealed partial class Human
                     Current = _fell ? WaitFallRest : WaitSpearedRest;
                     return true;
                 case 2:
-                    Current = null;
                     human.EndDeath();
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => Rewind(_direction);
     }
 
     /// <summary>Switches between the steered body (upright, no joints) and a ragdoll that gravity and the hit take.</summary>
