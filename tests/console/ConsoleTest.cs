@@ -49,12 +49,12 @@ public abstract class ConsoleTest : Vextrel.Testing.HeadlessTest
     /// Runs frames until <paramref name="condition"/> holds, giving the console's worker threads wall time between
     /// frames; fails after ten seconds of wall time.
     /// </summary>
-    protected void Await(Func<bool> condition, string what)
+    protected void Await(Func<bool> condition, string what, Func<string>? state = null)
     {
         var end = DateTime.UtcNow.AddSeconds(10);
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < end, $"{what} did not hold within 10 s");
+            Assert.True(DateTime.UtcNow < end, $"{what} did not hold within 10 s{(state == null ? "" : "; held: " + state())}");
             Host.RunFrame();
             Thread.Sleep(1);
         }

@@ -21,7 +21,7 @@ public sealed class LogCaptureTests : ConsoleTest
     {
         Await(() => com.Quorvex.InGameConsole.InGameConsole.LogCount == count &&
                     com.Quorvex.InGameConsole.InGameConsole.TryGetLogItem(count - 1, out var newest) && newest.Message == last,
-            $"{count} stored entries ending with {last}");
+            $"{count} stored entries ending with {last}", () => string.Join(" | ", (com.Quorvex.InGameConsole.InGameConsole.Logs ?? []).TakeLast(4).Select(l => l.Message)) + $" (count {com.Quorvex.InGameConsole.InGameConsole.LogCount})");
         Host.RunFrames(3);
     }
 

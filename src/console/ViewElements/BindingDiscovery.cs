@@ -5,14 +5,20 @@ namespace com.Quorvex.InGameConsole.ViewElements;
 /// <summary>Finds the static members bound with the console's attributes in every loaded assembly.</summary>
 internal static class BindingDiscovery
 {
+    /// <summary>The start of the line that reports an assembly that cannot be read; its name follows.</summary>
+    public const string UnreadableLine = "Exception occured while trying to reach assembly: ";
+
     const BindingFlags Flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>
     /// The command table: groups in the order they were first met, each with its commands, methods first, then plain
     /// properties, auto-call properties and fields.
+    /// Each assembly that cannot be read is reported once through <paramref name="reportUnreadable"/> (by default an
+    /// error line in the log).
     /// </summary>
-    public static Dictionary<string, List<InGameConsoleCommandsPanel.CommandData>> Gather(IEnumerable<Assembly> assemblies)
+    public static Dictionary<string, List<InGameConsoleCommandsPanel.CommandData>> Gather(IEnumerable<Assembly> assemblies, Action<string>? reportUnreadable = null)
     {
+        reportUnreadable ??= static name => Log.Error(UnreadableLine + name);
         var methods = new List<(MemberInfo, InGameConsoleBindMethodAttribute)>();
         var properties = new List<(MemberInfo, InGameConsoleBindPropertyAttribute)>();
         var autoProperties = new List<(MemberInfo, InGameConsoleBindAutoCallPropertyAttribute)>();
@@ -21,7 +27,7 @@ internal static class BindingDiscovery
         var unreadable = new HashSet<Assembly>();
         void Report(Assembly assembly)
         {
-            if (unreadable.Add(assembly)) Log.Error("Exception occured while trying to reach assembly: " + assembly.GetName().Name);
+            if (unreadable.Add(assembly)) reportUnreadable(assembly.GetName().Name ?? "");
         }
         foreach (var assembly in assemblies)
         {

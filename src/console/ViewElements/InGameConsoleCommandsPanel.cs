@@ -90,7 +90,11 @@ public sealed class InGameConsoleCommandsPanel : Component
         int run = Volatile.Read(ref _discoveryRun);
         var worker = new Thread(() =>
         {
-            var found = BindingDiscovery.Gather(assemblies);
+            // A discovery overtaken by an engine reset says nothing: its lines would land in the next run's log.
+            var found = BindingDiscovery.Gather(assemblies, name =>
+            {
+                if (run == Volatile.Read(ref _discoveryRun)) Log.Error(BindingDiscovery.UnreadableLine + name);
+            });
             if (run != Volatile.Read(ref _discoveryRun)) return;
             _commandsDictionary = found;
             InGameConsole.RunCoroutineOnMainThread(() => _instance?.InitializeCommandItemsField() ?? Empty());
