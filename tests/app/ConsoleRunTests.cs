@@ -36,7 +36,7 @@ public sealed class ConsoleRunTests() : ConsoleSceneTest("vextrel-console-run")
         console.Press("Fail The Next Ads", "Call");
         Assert.Empty(LinesAt(LogLevel.Exception));
         // The test runner's own assemblies may not all be readable; the game's are.
-        Assert.Empty(LinesAt(LogLevel.Error).Where(l => !l.Text.StartsWith("Exception occured while trying to reach assembly: Microsoft.")));
+        Assert.DoesNotContain(LinesAt(LogLevel.Error), l => !l.Text.StartsWith("Exception occured while trying to reach assembly: Microsoft."));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 
 namespace Vextrel.App.Tests;
 
@@ -14,6 +15,7 @@ public sealed class PermissionFactAttribute : FactAttribute
 }
 
 /// <summary>The built app run as a user whom the folder's permissions bind ("nobody" when the tests run as root).</summary>
+[UnsupportedOSPlatform("windows")]
 internal static class Unprivileged
 {
     public const int Nobody = 65534;
@@ -57,6 +59,7 @@ internal static class Unprivileged
 }
 
 /// <summary>Data folders and files the app may not read or write: it plays on in memory and never loses what was there.</summary>
+[UnsupportedOSPlatform("windows")]
 public sealed class FolderPermissionTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "vextrel-permissions", Guid.NewGuid().ToString("N"));

@@ -37,10 +37,11 @@ public sealed class LogCaptureTests : ConsoleTest
         const int threads = 8, perThread = 1250;
         int largestSeen = 0;
         using var done = new CancellationTokenSource();
-        var watcher = Task.Run(() =>
+        var watcher = new Thread(() =>
         {
             while (!done.IsCancellationRequested) largestSeen = Math.Max(largestSeen, com.Quorvex.InGameConsole.InGameConsole.LogCount);
         });
+        watcher.Start();
         var writers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
             for (int i = 0; i < perThread; i++) Log.Info($"burst {t} {i}");
@@ -51,7 +52,7 @@ public sealed class LogCaptureTests : ConsoleTest
         Log.Info("after the burst");
         Await(() => Stored("after the burst").Any(), "the burst to be stored");
         done.Cancel();
-        watcher.Wait();
+        watcher.Join();
 
         Assert.InRange(largestSeen, 0, capacity);
         var byThread = Stored("burst ").Select(m => m.Split(' ')).GroupBy(p => p[1], p => int.Parse(p[2])).ToList();

@@ -37,13 +37,13 @@ public sealed class RenderingEffectsTests : EngineTest
         Assert.Equal(0, loop.AliveCount);
     }
 
-    public enum Restart { Play, Emit, ReEnableWithPlayOnEnable }
+    public enum Revival { Play, Emit, ReEnableWithPlayOnEnable }
 
     [Theory]
-    [InlineData(Restart.Play)]
-    [InlineData(Restart.Emit)]
-    [InlineData(Restart.ReEnableWithPlayOnEnable)]
-    public void An_effect_that_died_out_comes_back_to_life_and_its_particles_move_and_die(Restart how)
+    [InlineData(Revival.Play)]
+    [InlineData(Revival.Emit)]
+    [InlineData(Revival.ReEnableWithPlayOnEnable)]
+    public void An_effect_that_died_out_comes_back_to_life_and_its_particles_move_and_die(Revival how)
     {
         ParticleEffect fx = null!;
         Boot(() => fx = MakeEffect(f =>
@@ -60,9 +60,9 @@ public sealed class RenderingEffectsTests : EngineTest
 
         switch (how)
         {
-            case Restart.Play: fx.Play(); break;
-            case Restart.Emit: fx.Emit(5); break;
-            case Restart.ReEnableWithPlayOnEnable: fx.Enabled = false; fx.Enabled = true; break;
+            case Revival.Play: fx.Play(); break;
+            case Revival.Emit: fx.Emit(5); break;
+            case Revival.ReEnableWithPlayOnEnable: fx.Enabled = false; fx.Enabled = true; break;
         }
         Host.RunFrames(2);
         Assert.Equal(5, fx.AliveCount);

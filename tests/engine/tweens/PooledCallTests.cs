@@ -69,7 +69,7 @@ public class PooledCallTests : EngineTest
     static readonly Action<(Counter Counter, int Left)> Chain = static s =>
     {
         s.Counter.Calls++;
-        if (s.Left > 0) Tweens.Call(0.05f, Chain, (s.Counter, s.Left - 1));
+        if (s.Left > 0) Tweens.Call(0.05f, Chain!, (s.Counter, s.Left - 1));
     };
 
     [Fact]

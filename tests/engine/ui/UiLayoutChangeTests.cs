@@ -126,16 +126,17 @@ public class UiLayoutChangeTests : UiTest
         Screen.Set(540, 960, 160f);
         Boot(() => f = Build());
         Host.RunFrames(3);
-        var before = Snapshot(f!);
+        var fixture = f!;
+        var before = Snapshot(fixture);
 
-        Apply(f, change);
+        Apply(fixture, change);
         Host.RunFrames(3);
-        var after = Snapshot(f);
-        f.Canvas.SizesDirty = f.ScrollCanvas.SizesDirty = true;
+        var after = Snapshot(fixture);
+        fixture.Canvas.SizesDirty = fixture.ScrollCanvas.SizesDirty = true;
         Ui.UpdateLayout();
 
         Assert.NotEqual(before, after);
-        Assert.Equal(Snapshot(f), after);
+        Assert.Equal(Snapshot(fixture), after);
     }
 
     [Fact]

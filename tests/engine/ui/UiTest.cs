@@ -40,12 +40,6 @@ public abstract class UiTest : EngineTest
         Host.RunFrame();
     }
 
-    protected void Tap(Vector2 p)
-    {
-        Press(p);
-        Release(p);
-    }
-
     /// <summary>Presses at <paramref name="from"/>, moves by <paramref name="delta"/> in <paramref name="steps"/> frames and releases.</summary>
     protected void Drag(Vector2 from, Vector2 delta, int steps = 10)
     {

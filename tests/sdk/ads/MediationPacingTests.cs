@@ -209,14 +209,6 @@ public sealed class MediationPacingTests : MediationTest
 
 public sealed class TestAdTouchTests : MediationTest
 {
-    void Tap(Vector2 at)
-    {
-        Input.SetPointer(0, at, true);
-        Host.RunFrame();
-        Input.SetPointer(0, at, false);
-        Host.RunFrame();
-    }
-
     [Fact]
     public void A_test_ad_takes_the_touches_meant_for_the_game_and_its_close_button_ends_it_without_a_reward()
     {

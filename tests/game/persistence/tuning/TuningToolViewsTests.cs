@@ -34,14 +34,6 @@ public sealed class TuningToolViewsTests : GameTest
     static int RowOf(string field) =>
         Array.FindIndex(typeof(GameManager.GameConfigs).GetFields(), f => f.Name == field);
 
-    void Tap(Vector2 p)
-    {
-        Input.SetPointer(0, p, true);
-        Host.RunFrame();
-        Input.SetPointer(0, p, false);
-        Host.RunFrame();
-    }
-
     void Type(string text)
     {
         Input.AddTypedText(text);
@@ -78,9 +70,9 @@ public sealed class TuningToolViewsTests : GameTest
 
     sealed class Knobs
     {
-        public bool on;
+        public bool on = false;
         public int[] steps = [1, 2];
-        public GameManager.Controller scheme;
+        public GameManager.Controller scheme = default;
     }
 
     [Fact]
