@@ -12,11 +12,18 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
+    // The inverse of the world matrix, kept for the Version it was taken at: children placed in world space every
+    // step (bodies written back under a parent that stays put) need it again and again.
+    Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    long _invertedAt = -1;
     // Stamp of this transform's own last change, from one counter for all transforms (see Version), and the Version
     // its world values were worked out at. A move only stamps the moved transform; a read compares the stamps on the
     // way to the root and recomputes what is older, so writing costs the same however large the subtree below.
     long _changed;
     long _computedAt = -1;
+    // The counter's value when the world values were last found current: until any transform changes again they still
+    // are, so the many reads between two changes (physics, drawing, game code) skip the walk to the root.
+    long _currentAt = -1;
     static long _changes;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -37,6 +44,7 @@ public sealed class Transform
     {
         get
         {
+            if (_currentAt == _changes) return _computedAt;
             long v = _changed;
             for (var p = Parent; p != null; p = p.Parent)
                 if (p._changed > v) v = p._changed;
@@ -165,7 +173,16 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocal
     {
-        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+        get
+        {
+            long version = Refresh();
+            if (version != _invertedAt)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _invertedAt = version;
+            }
+            return _worldToLocal;
+        }
     }
 
     public Vector3 Position
@@ -239,9 +256,7 @@ public sealed class Transform
         {
             // The parent's world values are brought up to date once for both.
             var parent = Parent;
-            parent.Refresh();
-            Matrix4x4.Invert(parent._localToWorld, out var worldToParent);
-            _localPosition = Vector3.Transform(position, worldToParent);
+            _localPosition = Vector3.Transform(position, parent.WorldToLocal);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent._worldRotation) * rotation);
         }
         MarkDirty();
@@ -252,7 +267,9 @@ public sealed class Transform
     /// <summary>Brings the world values up to date with this transform and its ancestors; returns their Version.</summary>
     long Refresh()
     {
+        if (_currentAt == _changes) return _computedAt;
         long version = Parent == null ? _changed : Math.Max(_changed, Parent.Refresh());
+        _currentAt = _changes;
         if (version == _computedAt) return version;
         // Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation set
         // give the same matrix as the two products, at a fraction of their cost.
