@@ -16,7 +16,8 @@ public abstract class Collider : Component
     /// <summary>The static body of a static collider that is switched off, kept for when it comes back.</summary>
     internal PhysicsBody? ParkedStatic;
     internal int PhysicsId;
-    internal long SyncedVersion;
+    /// <summary>The latest change between this collider's transform and its body's when its shape was last placed.</summary>
+    internal long SyncedBelow;
     internal int SyncedLayer;
     internal int PairCount;
 

@@ -173,27 +173,72 @@ internal sealed class PhysicsBody
         return true;
     }
 
-    /// <summary>Writes the simulated pose to the transform.</summary>
+    // The body's pose when it was last written to the transform.
+    JVector _writtenPosition;
+    JQuaternion _writtenOrientation;
+
+    /// <summary>
+    /// Writes the simulated pose to the transform, unless the transform already holds it: an awake body that did not
+    /// move (a piece at rest, not yet asleep) leaves its transform and everything below it untouched.
+    /// </summary>
     public void WriteTransform()
     {
-        Quaternion rot = Body.Orientation;
-        Vector3 pos = (Vector3)Body.Position - Vector3.Transform(CenterOfMass, rot);
+        ref var data = ref Body.Data;
+        if (data.Position == _writtenPosition && data.Orientation == _writtenOrientation && Transform.Version == SyncedVersion) return;
+        _writtenPosition = data.Position;
+        _writtenOrientation = data.Orientation;
+        Quaternion rot = data.Orientation;
+        Vector3 pos = (Vector3)data.Position - Vector3.Transform(CenterOfMass, rot);
         Transform.SetPositionAndRotation(pos, rot);
-        // The change just made is the newest of all, so it is the version of the colliders below too.
-        long version = Transform.LastChange;
-        SyncedVersion = version;
-        for (int i = 0; i < Colliders.Count; i++) Colliders[i].SyncedVersion = version;
+        // The change just made is the newest of all, so it is the transform's version.
+        SyncedVersion = Transform.LastChange;
     }
 
-    /// <summary>The version of a collider of this body, given the body transform's.</summary>
-    public long ColliderVersion(Collider c, long bodyVersion) =>
-        c.Transform == Transform ? bodyVersion : c.Transform.VersionBelow(Transform, bodyVersion);
+    /// <summary>The latest change between a collider's transform and the body's (0 when it sits on the body's own).</summary>
+    public long ChangeBelow(Collider c) => c.Transform == Transform ? 0 : c.Transform.VersionBelow(Transform, 0);
 
-    /// <summary>Recomputes every shape's size and pose in the body, the centre of mass and the mass properties.</summary>
+    // The body transform's world matrix with its world rotation taken out: its scale as seen along its own axes. The
+    // shapes' sizes and places in the body hang on this and on the transforms between the colliders and the body, so
+    // while neither changes, a move of the body or of anything above it moves the body and leaves its shapes alone.
+    Matrix4x4 _frame;
+
+    static Matrix4x4 FrameOf(Transform t)
+    {
+        var m = t.LocalToWorld;
+        m.M41 = m.M42 = m.M43 = 0;
+        return m * Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(t.Rotation));
+    }
+
+    bool ShapesFit()
+    {
+        if (ShapesDirty || (_massDirty && Rigidbody != null)) return false;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.SyncedLayer != c.SceneObject.Layer || ChangeBelow(c) != c.SyncedBelow) return false;
+        }
+        var frame = FrameOf(Transform);
+        return Near(frame.M11, _frame.M11) && Near(frame.M12, _frame.M12) && Near(frame.M13, _frame.M13)
+            && Near(frame.M21, _frame.M21) && Near(frame.M22, _frame.M22) && Near(frame.M23, _frame.M23)
+            && Near(frame.M31, _frame.M31) && Near(frame.M32, _frame.M32) && Near(frame.M33, _frame.M33);
+    }
+
+    static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-6f;
+
+    /// <summary>
+    /// Brings the body up to date with its transform: only its pose when nothing its shapes hang on changed (an animated
+    /// spear carried by a hand), otherwise every shape's size and pose in the body, the centre of mass and the mass.
+    /// </summary>
     public void RefreshShapes(World world)
     {
-        ShapesDirty = false;
         long version = Transform.Version;
+        if (ShapesFit())
+        {
+            FollowTransform(world, version);
+            return;
+        }
+        ShapesDirty = false;
+        _frame = FrameOf(Transform);
         Quaternion rot = Transform.Rotation;
         Quaternion inverse = Quaternion.Conjugate(rot);
         Vector3 origin = Transform.Position;
@@ -222,7 +267,7 @@ internal sealed class PhysicsBody
             bool reshaped = c.Shape!.Set(g, relative[i] - com, localRot);
             c.Shape.Reshaped |= reshaped;
             if (reshaped && !c.IsTrigger) massChanged = true;
-            c.SyncedVersion = ColliderVersion(c, version);
+            c.SyncedBelow = ChangeBelow(c);
             int layer = c.SceneObject.Layer;
             // Pairs made under the old layer go, also when the body moved in the same frame.
             if (layer != c.SyncedLayer) PhysicsWorld.RebuildPairs();

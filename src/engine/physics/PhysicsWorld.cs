@@ -288,7 +288,7 @@ internal static class PhysicsWorld
                 {
                     var c = colliders[k];
                     if (c.SyncedLayer != c.SceneObject.Layer) { _pairsDirty = true; moved = true; break; }
-                    if (b.ColliderVersion(c, version) != c.SyncedVersion) { moved = true; break; }
+                    if (b.ChangeBelow(c) != c.SyncedBelow) { moved = true; break; }
                 }
             }
             if (moved) b.RefreshShapes(world);
