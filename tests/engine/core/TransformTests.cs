@@ -38,8 +38,9 @@ public sealed class TransformTests : EngineTest
     {
         Boot();
         var (root, arm, hand, tip) = Chain();
-        // Read some parts so the chain is part clean, part dirty, before the move.
+        // Read some parts so the chain is part clean, part dirty, before the move; the tip's inverse is kept too.
         _ = hand.Position;
+        _ = tip.InverseTransformPoint(Vector3.Zero);
         long[] before = [root.Version, arm.Version, hand.Version, tip.Version];
         var other = new SceneObject("Other").Transform;
         other.Position = new Vector3(-3, 0, 0);
@@ -54,7 +55,11 @@ public sealed class TransformTests : EngineTest
         }
 
         foreach (var t in new[] { root, arm, hand, tip })
+        {
             AssertNear(Expected(t).Translation, t.Position);
+            Matrix4x4.Invert(Expected(t), out var inverse);
+            AssertNear(Vector3.Transform(new Vector3(1, 2, 3), inverse), t.InverseTransformPoint(new Vector3(1, 2, 3)));
+        }
         Assert.True(tip.Version > before[3], "the tip saw no change");
         if (move is "hand" or "reparent") Assert.Equal(before[1], arm.Version);
     }

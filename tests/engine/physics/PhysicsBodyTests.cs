@@ -127,6 +127,30 @@ public sealed class PhysicsBodyMotionTests : EngineTest
     }
 
     [Fact]
+    public void An_awake_body_that_does_not_move_leaves_its_transform_untouched_until_it_moves_again()
+    {
+        Rigidbody ball = null!;
+        Boot(() =>
+        {
+            var parent = new SceneObject("Parent");
+            parent.Transform.Position = new Vector3(1, 0, 0);
+            ball = PhysicsFixture.Ball(new Vector3(0, 5, 0));
+            ball.Transform.SetParent(parent.Transform);
+            ball.UseGravity = false;
+        });
+        Host.RunFrames(3);
+        long version = ball.Transform.Version;
+        Host.RunFrames(5);
+        Assert.True(ball.Body!.Body.IsActive);
+        Assert.Equal(version, ball.Transform.Version);
+
+        ball.Velocity = new Vector3(0, 0, 2);
+        Host.RunFrames(5);
+        Assert.True(ball.Transform.Version > version);
+        Assert.Equal(ball.Position, ball.Transform.Position, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
     public void ABodyFollowsItsTransformWhenCodeMovesIt()
     {
         Rigidbody ball = null!;
@@ -179,23 +203,28 @@ public sealed class PhysicsBodyMotionTests : EngineTest
     }
 
     [Theory]
-    [InlineData(10f, 90f)]    // jumps: placed anew
-    [InlineData(10f, -45f)]
-    [InlineData(0.05f, 10f)]  // carried a little each frame: glides inside its broad-phase box, then out of it
-    [InlineData(0.3f, -15f)]
-    public void A_kinematic_rod_carried_by_a_holder_that_moves_and_turns_is_found_along_its_new_direction(float stride, float degrees)
+    [InlineData(10f, 90f, "")]    // jumps: placed anew
+    [InlineData(10f, -45f, "")]
+    [InlineData(0.05f, 10f, "")]  // carried a little each frame: glides inside its broad-phase box, then out of it
+    [InlineData(0.3f, -15f, "")]
+    [InlineData(0.05f, 10f, "tip slides out")] // the shape moves within the body as the body is carried
+    [InlineData(10f, 90f, "tip slides out")]
+    [InlineData(0.05f, 10f, "holder grows")]   // a scale above the body: the shape grows and moves out with it
+    [InlineData(0.3f, -15f, "holder grows")]
+    public void A_kinematic_rod_carried_by_a_holder_that_moves_and_turns_is_found_along_its_new_direction(float stride, float degrees, string change)
     {
-        SceneObject holder = null!;
+        SceneObject holder = null!, tip = null!;
         Collider rod = null!;
         Boot(() =>
         {
             holder = new SceneObject("Holder");
             var o = new SceneObject("Rod", holder.Transform);
-            var box = o.AddComponent<BoxCollider>();
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            tip = new SceneObject("Tip", o.Transform);
+            var box = tip.AddComponent<BoxCollider>();
             box.Size = new Vector3(4, 0.2f, 0.2f);
             box.Center = new Vector3(2, 0, 0);
             rod = box;
-            o.AddComponent<Rigidbody>().IsKinematic = true;
         });
         Host.RunFrames(2);
         var results = new Collider[4];
@@ -204,12 +233,15 @@ public sealed class PhysicsBodyMotionTests : EngineTest
             var at = new Vector3(stride * i, 0, 0);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180 * degrees * i);
             holder.Transform.SetPositionAndRotation(at, turn);
+            if (change == "tip slides out") tip.Transform.LocalPosition = new Vector3(0.5f * i, 0, 0);
+            if (change == "holder grows") holder.Transform.LocalScale = new Vector3(1 + 0.25f * i);
             Host.RunFrames(1);
-            var tip = at + Vector3.Transform(new Vector3(3.8f, 0, 0), turn);
-            Assert.Equal(1, Physics.OverlapSphere(tip, 0.15f, results));
+            // The far end of the rod, in the holder's frame (the rod sits at the holder's origin).
+            var end = tip.Transform.LocalPosition + new Vector3(3.8f, 0, 0);
+            Assert.Equal(1, Physics.OverlapSphere(holder.Transform.TransformPoint(end), 0.15f, results));
             Assert.Same(rod, results[0]);
-            var unturnedTip = at + new Vector3(3.8f, 0, 0);
-            Assert.Equal(0, Physics.OverlapSphere(unturnedTip, 0.15f, results));
+            var unturnedEnd = at + end * holder.Transform.LocalScale;
+            Assert.Equal(0, Physics.OverlapSphere(unturnedEnd, 0.15f, results));
         }
     }
 
