@@ -8,6 +8,9 @@ namespace Vextrel.Bench;
 /// <summary>
 /// One bus send and one invoker call to N plain listeners, beside a plain multicast delegate and a loop over the same
 /// listeners. Sending is internal to the SDK, so it is reached through a delegate bound once to the method.
+/// Each counter is also registered as a data listener, which only the send with data calls: a plain send calls N
+/// delegates, like the loop. Both the loop and the bus's walk see a single listener method, so the JIT treats their
+/// calls alike. The send to two names in turn never finds its name in the one-name cache of the bus (two sends).
 /// </summary>
 [MemoryDiagnoser]
 public class SdkBusBench
@@ -28,6 +31,7 @@ public class SdkBusBench
     Action _multicast = null!;
     Action[] _listeners = null!;
     string _eventName = null!;
+    string _otherName = null!;
     readonly object _data = new();
 
     [GlobalSetup]
@@ -51,6 +55,9 @@ public class SdkBusBench
         }
         _multicast = (Action)Delegate.Combine(_listeners)!;
 
+        _otherName = "Other_" + Listeners;
+        for (int i = 0; i < Listeners; i++) QuorvexSDK.AddListener(_otherName, new Counter().Hit);
+
         object?[] args = [_eventName, null];
         sdk.GetMethod("BindSDKEventInvoker", Internal, [typeof(string), typeof(Action).MakeByRefType()])!.Invoke(null, args);
         _invoker = (Action)args[1]!;
@@ -68,6 +75,13 @@ public class SdkBusBench
 
     [Benchmark]
     public void SendSDKEvent() => _send(_eventName);
+
+    [Benchmark]
+    public void SendSDKEventToTwoNamesInTurn()
+    {
+        _send(_eventName);
+        _send(_otherName);
+    }
 
     [Benchmark]
     public void SendSDKEventWithData() => _sendWithData(_eventName, QuorvexSDK.NO_FILTER_KEY, _data);

@@ -173,7 +173,13 @@ public static partial class QuorvexSDK
     static EventName? Find(string? eventName)
     {
         var bus = _bus;
-        if ((object?)bus.LastName == eventName) return bus.LastEntry;
+        return (object?)bus.LastName == eventName ? bus.LastEntry : FindAndRemember(bus, eventName);
+    }
+
+    /// <summary>Kept out of <see cref="Find"/> so that a send of the name just used stays a few instructions.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static EventName? FindAndRemember(BusState bus, string? eventName)
+    {
         if (eventName == null) return null;
         ref var recent = ref bus.RecentNames[RuntimeHelpers.GetHashCode(eventName) & (bus.RecentNames.Length - 1)];
         if ((object?)recent.Key != eventName)
@@ -231,26 +237,43 @@ public static partial class QuorvexSDK
     {
         var filters = Entry(eventName).Filters
             ?? throw new KeyNotFoundException($"No listeners were ever registered for event '{eventName}'.");
-        if (!filters.TryGetValue(filterName, out var slot))
-            throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filterName}'.");
-        return slot;
+        return filters.TryGetValue(filterName, out var slot) ? slot : throw MissingSlot(eventName, filterName);
     }
 
     static void Send(string eventName, string filter, object? data)
     {
+        // The common send, the name just used without a filter, needs no lookup at all.
+        var bus = _bus;
+        if ((object?)bus.LastName == eventName && (object)filter == NO_FILTER_KEY && bus.LastEntry?.Unfiltered is { } slot)
+        {
+            bus.LastEntry.Emitted = true;
+            slot.Deliver(data);
+        }
+        else SendByLookup(eventName, filter, data);
+    }
+
+    /// <summary>Every other send; kept out of <see cref="Send"/> so that its failure handling does not weigh on the fast path.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void SendByLookup(string eventName, string filter, object? data)
+    {
+        Event? slot;
         try
         {
             var entry = Entry(eventName);
             entry.Emitted = true;
             if (entry.Filters == null) return;
-            var slot = filter == NO_FILTER_KEY ? entry.Unfiltered : entry.Filters.GetValueOrDefault(filter);
-            if (slot == null) throw new KeyNotFoundException($"Event '{eventName}' has no listeners slot for filter '{filter}'.");
-            if (data != null) slot.Invoke(data);
-            else slot.Invoke();
+            // Nearly every send passes the constant itself; any other string equal to it is found by the dictionary.
+            slot = (object)filter == NO_FILTER_KEY ? entry.Unfiltered : entry.Filters.GetValueOrDefault(filter);
+            if (slot == null) throw MissingSlot(eventName, filter);
         }
         catch (Exception e)
         {
             EngineLog.Exception(e);
+            return;
         }
+        slot.Deliver(data);
     }
+
+    static KeyNotFoundException MissingSlot(string eventName, string filter) =>
+        new($"Event '{eventName}' has no listeners slot for filter '{filter}'.");
 }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using EngineLog = Vextrel.Engine.Log;
+
 namespace com.quorvex.sdk;
 
 public static partial class QuorvexSDK
@@ -14,6 +17,27 @@ public static partial class QuorvexSDK
         Action[] _callbacks = [];
         Action<object>[] _objCallbacks = [];
 
+        /// <summary>
+        /// A send's delivery: a failing listener ends it and is logged, and the sender carries on. Never inlined, so
+        /// that its guarded region stays out of the sender's frame and a send's fast path stays a few instructions.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        internal void Deliver(object? data)
+        {
+            try
+            {
+                if (data == null) Invoke();
+                else Invoke(data);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+
+        // The walks are never inlined: inside a caller's guarded region the loop compiled to nearly twice the cost
+        // per listener of the same loop on its own.
+        [MethodImpl(MethodImplOptions.NoInlining)]
         internal void Invoke()
         {
             if (TriggerOnce && _triggered) return;
@@ -22,6 +46,7 @@ public static partial class QuorvexSDK
             for (int i = 0; i < callbacks.Length; i++) callbacks[i]();
         }
 
+        [MethodImpl(MethodImplOptions.NoInlining)]
         internal void Invoke(object data)
         {
             if (TriggerOnce && _triggered) return;

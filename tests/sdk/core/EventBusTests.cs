@@ -273,21 +273,56 @@ public class EventBusTests : SdkTest
         Assert.Empty(Lines);
     }
 
-    [Fact]
-    public void A_failing_listener_is_logged_and_ends_that_send_only()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_listener_is_logged_and_ends_that_send_only(bool withData)
     {
         bool fail = true;
-        QuorvexSDK.AddListener("E", Plain("before"));
-        QuorvexSDK.AddListener("E", () => { if (fail) throw new InvalidOperationException("listener broke"); });
-        QuorvexSDK.AddListener("E", Plain("after"));
+        void Broken() { if (fail) throw new InvalidOperationException("listener broke"); }
+        if (withData)
+        {
+            QuorvexSDK.AddListener("E", Data("before"));
+            QuorvexSDK.AddListener("E", _ => Broken());
+            QuorvexSDK.AddListener("E", Data("after"));
+        }
+        else
+        {
+            QuorvexSDK.AddListener("E", Plain("before"));
+            QuorvexSDK.AddListener("E", Broken);
+            QuorvexSDK.AddListener("E", Plain("after"));
+        }
+        void Send() => QuorvexSDK.SendSDKEvent("E", withData ? 1 : null);
+        string suffix = withData ? ":1" : "";
 
-        QuorvexSDK.SendSDKEvent("E");
-        Assert.Equal(["before"], _calls);
+        Send();
+        Assert.Equal(["before" + suffix], _calls);
         Assert.Equal("InvalidOperationException: listener broke", Assert.Single(LinesAt(LogLevel.Exception)).Text);
 
         fail = false;
-        QuorvexSDK.SendSDKEvent("E");
-        Assert.Equal(["before", "before", "after"], _calls);
+        Send();
+        Assert.Equal(["before" + suffix, "before" + suffix, "after" + suffix], _calls);
+    }
+
+    public static TheoryData<string, string, string> FiltersByText => new()
+    {
+        // Registered filter, filter text of the send (always a fresh string object), listener reached.
+        { QuorvexSDK.NO_FILTER_KEY, QuorvexSDK.NO_FILTER_KEY, "nf" },
+        { "F", "F", "f" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FiltersByText))]
+    public void A_filter_is_its_text_whichever_string_object_carries_it(string registered, string sent, string reached)
+    {
+        QuorvexSDK.AddListener("E", registered, Plain(reached));
+        QuorvexSDK.AddListener("E", registered == "F" ? QuorvexSDK.NO_FILTER_KEY : "F", Plain("other"));
+
+        QuorvexSDK.SendSDKEvent("E", new string(sent.AsSpan()));
+        QuorvexSDK.SendSDKEvent("E", new string(sent.AsSpan()), 1);
+
+        Assert.Equal([reached], _calls);
+        Assert.Empty(LinesAt(LogLevel.Exception));
     }
 
     [Theory]
