@@ -25,7 +25,6 @@ public static class EngineState
         ("physics", PhysicsWorld.Reset),
         ("engine systems", FrameSystemRegistry.ResetAll),
         ("layers above the engine", ResetLayers),
-        ("mesh renderers", MeshRenderer.ResetAll),
         ("main camera", Camera.ResetMain),
         ("main light", DirectionalLight.ResetMain),
         ("render settings", RenderSettings.Reset),

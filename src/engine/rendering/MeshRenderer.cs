@@ -3,14 +3,14 @@ namespace Vextrel.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
-    static readonly List<MeshRenderer> _renderers = new(1024);
+    static readonly FrameSystem<MeshRenderer> System = new("mesh renderer", null, 1024);
     Material? _instance;
     Material _shared = DefaultMaterial;
 
     public static readonly Material DefaultMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
 
     /// <summary>Every renderer that is enabled and active, for backends.</summary>
-    public static IReadOnlyList<MeshRenderer> Live => _renderers;
+    public static IReadOnlyList<MeshRenderer> Live => System.Items;
 
     public Mesh? Mesh { get; set; }
 
@@ -30,8 +30,8 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadow { get; set; } = true;
 
-    protected override void OnEnabled() => _renderers.Add(this);
-    protected override void OnDisabled() => _renderers.Remove(this);
+    protected override void OnEnabled() => System.Add(this);
+    protected override void OnDisabled() => System.Remove(this);
 
     /// <summary>World-space centre and radius of a sphere around the mesh.</summary>
     public (Vector3 Center, float Radius) WorldBounds
@@ -46,6 +46,4 @@ public sealed class MeshRenderer : Component
             return (c, (Mesh.BoundsMax - Mesh.BoundsMin).Length() / 2 * scale);
         }
     }
-
-    internal static void ResetAll() => _renderers.Clear();
 }

@@ -1,15 +1,18 @@
 namespace Vextrel.Engine;
 
 /// <summary>
-/// The live members of one engine system (animators, particle effects, trails, labels), for backends to draw and,
-/// with an update, updated once a frame after the per-frame callbacks. A system with an update joins the frame loop
-/// when its first member arrives; engine reset empties it and takes it out of the loop. A member that leaves during
-/// the update (its own or another member's) leaves a hole that is closed after the walk, so no member is skipped.
+/// The live members of one engine system (animators, particle effects, trails, labels, renderers), for backends to
+/// draw and, with an update, updated once a frame after the per-frame callbacks. A system with an update joins the
+/// frame loop when its first member arrives; engine reset empties it and takes it out of the loop. Members come and go
+/// in constant time, however many there are (a respawn switches off dozens of renderers among thousands): a member
+/// leaving between updates takes the last member's place, so the order is the order of arrival only until the first
+/// leave. A member that leaves during the update (its own or another member's) leaves a hole that is closed after the
+/// walk, keeping the order, so no member is skipped.
 /// </summary>
 internal sealed class FrameSystem<T> where T : Component
 {
     readonly List<T> _items;
-    static readonly Predicate<T> IsHole = static item => item is null;
+    readonly Dictionary<T, int> _index;
     readonly Action<T>? _update;
     readonly string _what;
     readonly Action _run;
@@ -21,6 +24,7 @@ internal sealed class FrameSystem<T> where T : Component
         _what = what;
         _update = update;
         _items = new List<T>(capacity);
+        _index = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
         _run = Run;
         FrameSystemRegistry.Add(Reset);
     }
@@ -29,22 +33,34 @@ internal sealed class FrameSystem<T> where T : Component
 
     public void Add(T item)
     {
+        if (!_index.TryAdd(item, _items.Count)) return;
         if (!_registered && _update != null) { GameLoop.FrameSystems.Add(_run); _registered = true; }
         _items.Add(item);
     }
 
     public void Remove(T item)
     {
-        if (!_running) { _items.Remove(item); return; }
-        int i = _items.IndexOf(item);
-        if (i < 0) return;
-        _items[i] = null!;
-        _holes++;
+        if (!_index.Remove(item, out int i)) return;
+        if (_running)
+        {
+            _items[i] = null!;
+            _holes++;
+            return;
+        }
+        int last = _items.Count - 1;
+        if (i != last)
+        {
+            var moved = _items[last];
+            _items[i] = moved;
+            _index[moved] = i;
+        }
+        _items.RemoveAt(last);
     }
 
     void Reset()
     {
         _items.Clear();
+        _index.Clear();
         _registered = false;
         _holes = 0;
     }
@@ -65,12 +81,26 @@ internal sealed class FrameSystem<T> where T : Component
         finally
         {
             _running = false;
-            if (_holes > 0)
-            {
-                _items.RemoveAll(IsHole);
-                _holes = 0;
-            }
+            if (_holes > 0) CloseHoles();
         }
+    }
+
+    void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item == null) continue;
+            if (kept != i)
+            {
+                _items[kept] = item;
+                _index[item] = kept;
+            }
+            kept++;
+        }
+        _items.RemoveRange(kept, _items.Count - kept);
+        _holes = 0;
     }
 }
 

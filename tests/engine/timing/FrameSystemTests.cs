@@ -53,4 +53,30 @@ public sealed class FrameSystemTests : EngineTest
         Host.RunFrames(1);
         for (int i = 0; i < members.Length; i++) Assert.Equal(after[i] + (gone.Contains(members[i]) ? 0 : 1), members[i].Updates);
     }
+
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 5 })]
+    [InlineData(new[] { 2, 3 })]
+    [InlineData(new[] { 5, 0, 3 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 })]
+    public void Members_leaving_between_updates_are_gone_and_the_rest_update_once_each(int[] leaving)
+    {
+        var members = new Member[6];
+        Boot(() =>
+        {
+            for (int i = 0; i < members.Length; i++) members[i] = new SceneObject("member " + i).AddComponent<Member>();
+        });
+        Host.RunFrames(1);
+        foreach (int i in leaving) members[i].Enabled = false;
+        // Coming back after leaving, and a second arrival of a member already there, change nothing twice.
+        members[leaving[0]].Enabled = true;
+        Member.System.Add(members[leaving[0]]);
+        var staying = members.Where((m, i) => i == leaving[0] || !leaving.Contains(i)).ToArray();
+        foreach (var m in members) m.Updates = 0;
+
+        Host.RunFrames(1);
+        Assert.Equal(staying.OrderBy(m => m.SceneObject.Name), Member.System.Items.OrderBy(m => m.SceneObject.Name));
+        foreach (var m in members) Assert.Equal(staying.Contains(m) ? 1 : 0, m.Updates);
+    }
 }
