@@ -28,7 +28,7 @@ public struct Particle
     public Color Color;
     public float Size;
     internal Color StartColor;
-    internal float StartSize, Age, Lifetime;
+    internal float StartSize, Age, Lifetime, InverseLifetime;
 }
 
 /// <summary>
@@ -191,23 +191,30 @@ public sealed class ParticleEffect : Component
         if (_emitting) Emit(dt);
         float g = Gravity * GravityScale * dt;
         float keep = MathF.Max(0f, 1f - Drag * dt);
-        for (int i = 0; i < _alive; i++)
+        float shrink = EndSize - 1f;
+        var particles = _particles;
+        int alive = Math.Min(_alive, particles.Length);
+        for (int i = 0; i < alive; i++)
         {
-            ref var p = ref _particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            ref var p = ref particles[i];
+            float age = p.Age + dt;
+            if (age >= p.Lifetime)
             {
-                _particles[i] = _particles[--_alive];
+                p = particles[--alive];
                 i--;
                 continue;
             }
-            p.Velocity.Y -= g;
-            p.Velocity *= keep;
-            p.Position += p.Velocity * dt;
-            float life = p.Age / p.Lifetime;
-            p.Size = p.StartSize * MathX.LerpUnclamped(1f, EndSize, life);
+            p.Age = age;
+            var v = p.Velocity;
+            v.Y -= g;
+            v *= keep;
+            p.Velocity = v;
+            p.Position += v * dt;
+            float life = age * p.InverseLifetime;
+            p.Size = p.StartSize * (1f + shrink * life);
             p.Color = p.StartColor with { A = p.StartColor.A * FadeAlpha(life) };
         }
+        _alive = alive;
         if (!_emitting && _alive == 0) Rest();
     }
 
@@ -247,6 +254,7 @@ public sealed class ParticleEffect : Component
         p.Velocity = dir * Pick(StartSpeed);
         p.StartSize = p.Size = Pick(StartSize);
         p.Lifetime = MathF.Max(0.01f, Pick(StartLifetime));
+        p.InverseLifetime = 1f / p.Lifetime;
         p.Age = 0;
         p.Color = p.StartColor = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, Next01()) : StartColor;
     }
