@@ -170,15 +170,26 @@ public sealed class PickupsTests : CombatTest
     }
 
     [Fact]
-    public void A_boost_piece_ring_spins_two_hundred_degrees_a_second_from_a_random_start()
+    public void A_boost_piece_ring_spins_two_hundred_degrees_a_second_and_is_only_turned_in_view()
     {
         BootQuiet(c => c.initialBoostPieceCount = 1);
         var boost = Scene.FindAll<BoostPiece>().Single();
+        var inView = Game.player!.Transform.Position + new Vector3(5, 0, 0);
+        boost.Transform.Position = inView;
+        Host.RunFrames(1);
         float start = Yaw(boost.circle!);
-        Assert.InRange(start, 0f, 180f);
         Host.RunSeconds(0.25);
-        float turned = Yaw(boost.circle!) - start;
-        Assert.Equal(50f, (turned + 360f) % 360f, 0);
+        Assert.Equal(50f, Turned(start), 0);
+
+        boost.Transform.Position = inView + new Vector3(0, 0, -300);
+        Host.RunSeconds(0.25);
+        Assert.Equal(50f, Turned(start), 0);
+
+        boost.Transform.Position = inView;
+        Host.RunSeconds(0.25);
+        Assert.Equal(150f, Turned(start), 0);
+
+        float Turned(float from) => (Yaw(boost.circle!) - from + 360f) % 360f;
     }
 
     static float Yaw(Transform t)
