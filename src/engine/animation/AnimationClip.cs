@@ -9,12 +9,17 @@ public sealed class AnimationClip
 {
     const int HipsMove = -1;
 
-    readonly struct Wave(int channel, Vector3 amplitude, float cycles, float phase, bool rectified)
+    // A wave shares the sine and cosine of its cycle count with the clip's other waves of that count: it is that
+    // angle shifted by its phase, sin(a + p) = sin a cos p + cos a sin p, the phase's cosine and sine worked out once.
+    readonly struct Wave(int channel, Vector3 amplitude, float cycles, float phase, bool rectified, int cycleIndex)
     {
         public readonly int Channel = channel;
         public readonly Vector3 Amplitude = amplitude;
         public readonly float Cycles = cycles, Phase = phase;
         public readonly bool Rectified = rectified;
+        /// <summary>Index of the shared cycle count; -1 for a wave past the clip's room for them, worked out alone.</summary>
+        public readonly int CycleIndex = cycleIndex;
+        public readonly float PhaseCos = MathF.Cos(MathF.Tau * phase), PhaseSin = MathF.Sin(MathF.Tau * phase);
     }
 
     readonly struct Key(float time, Vector3 value)
@@ -43,6 +48,10 @@ public sealed class AnimationClip
     // instead of three.
     readonly int[] _movingAxes = new int[HumanoidRig.BoneCount];
     int _movingCount;
+    const int MaxCycleCounts = 8;
+    readonly float[] _cycleCounts = new float[MaxCycleCounts];
+    readonly float[] _cycleSin = new float[MaxCycleCounts], _cycleCos = new float[MaxCycleCounts];
+    int _cycleCountCount;
     bool _prepared;
 
     public AnimationClip(string name, float length, bool loop)
@@ -66,8 +75,7 @@ public sealed class AnimationClip
     /// <summary>Swings a bone by amplitude × sin(2π(cycles × t + phase)); rectified waves only swing one way.</summary>
     public AnimationClip Swing(HumanBone bone, Vector3 amplitude, float cycles = 1f, float phase = 0f, bool rectified = false)
     {
-        _waves.Add(new Wave((int)bone, amplitude, cycles, phase, rectified));
-        _prepared = false;
+        AddWave((int)bone, amplitude, cycles, phase, rectified);
         return this;
     }
 
@@ -75,14 +83,27 @@ public sealed class AnimationClip
     public AnimationClip Shift(Vector3 offset)
     {
         _hipsShift += offset;
+        _prepared = false;
         return this;
     }
 
     /// <summary>Moves the hips from their rest position by a wave (a bounce or a sway).</summary>
     public AnimationClip Move(Vector3 amplitude, float cycles = 1f, float phase = 0f, bool rectified = false)
     {
-        _waves.Add(new Wave(HipsMove, amplitude, cycles, phase, rectified));
+        AddWave(HipsMove, amplitude, cycles, phase, rectified);
         return this;
+    }
+
+    void AddWave(int channel, Vector3 amplitude, float cycles, float phase, bool rectified)
+    {
+        int k = Array.IndexOf(_cycleCounts, cycles, 0, _cycleCountCount);
+        if (k < 0 && _cycleCountCount < MaxCycleCounts)
+        {
+            k = _cycleCountCount++;
+            _cycleCounts[k] = cycles;
+        }
+        _waves.Add(new Wave(channel, amplitude, cycles, phase, rectified, k));
+        _prepared = false;
     }
 
     /// <summary>Key poses of a bone at normalised times, eased between; held before the first and after the last.</summary>
@@ -113,10 +134,15 @@ public sealed class AnimationClip
         float t = Normalize(time);
         Array.Copy(_pose, _scratch, _pose.Length);
         hipsOffset = _hipsShift;
+        for (int i = 0; i < _cycleCountCount; i++)
+            (_cycleSin[i], _cycleCos[i]) = MathF.SinCos(MathF.Tau * (_cycleCounts[i] * t));
         for (int i = 0; i < _waves.Count; i++)
         {
             var w = _waves[i];
-            float s = MathF.Sin(MathF.Tau * (w.Cycles * t + w.Phase));
+            int k = w.CycleIndex;
+            float s = k >= 0
+                ? _cycleSin[k] * w.PhaseCos + _cycleCos[k] * w.PhaseSin
+                : MathF.Sin(MathF.Tau * (w.Cycles * t + w.Phase));
             if (w.Rectified) s = MathF.Abs(s);
             if (w.Channel == HipsMove) hipsOffset += w.Amplitude * s;
             else _scratch[w.Channel] += w.Amplitude * s;
@@ -132,15 +158,26 @@ public sealed class AnimationClip
         for (int i = 0; i < _movingCount; i++)
         {
             int b = _movingBones[i];
-            var a = _scratch[b];
-            rotations[b] = _movingAxes[i] switch
-            {
-                1 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, a.X * MathX.Deg2Rad),
-                2 => Quaternion.CreateFromAxisAngle(Vector3.UnitY, a.Y * MathX.Deg2Rad),
-                4 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a.Z * MathX.Deg2Rad),
-                _ => MathX.Euler(a),
-            };
+            rotations[b] = Rotation(_scratch[b], _movingAxes[i]);
         }
+    }
+
+    /// <summary>
+    /// <see cref="MathX.Euler(Vector3)"/> written out (yaw about Y, pitch about X, roll about Z), with the half-angle
+    /// sine and cosine worked out only for the axes the bone turns about: most turn about one.
+    /// </summary>
+    static Quaternion Rotation(Vector3 degrees, int axes)
+    {
+        float sx = 0, cx = 1, sy = 0, cy = 1, sz = 0, cz = 1;
+        const float HalfRadians = MathX.Deg2Rad * 0.5f;
+        if ((axes & 1) != 0) (sx, cx) = MathF.SinCos(degrees.X * HalfRadians);
+        if ((axes & 2) != 0) (sy, cy) = MathF.SinCos(degrees.Y * HalfRadians);
+        if ((axes & 4) != 0) (sz, cz) = MathF.SinCos(degrees.Z * HalfRadians);
+        return new Quaternion(
+            cy * sx * cz + sy * cx * sz,
+            sy * cx * cz - cy * sx * sz,
+            cy * cx * sz - sy * sx * cz,
+            cy * cx * cz + sy * sx * sz);
     }
 
     void Prepare()

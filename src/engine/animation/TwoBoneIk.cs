@@ -20,10 +20,12 @@ public static class TwoBoneIk
         float wanted = MathF.Acos(Math.Clamp((a * a + b * b - d * d) / (2f * a * b), -1f, 1f));
         var axis = Vector3.Cross(toShoulder, toEnd);
         if (axis.LengthSquared() < 1e-10f) axis = bendAxis;
-        lower.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), wanted - current) * lower.Rotation;
+        var bend = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), wanted - current);
+        lower.Rotation = bend * lower.Rotation;
 
-        // Then swing the whole chain so the end points at the target.
-        var reach = end.Position - s;
+        // Then swing the whole chain so the end points at the target. The end turned with the elbow about the
+        // elbow's pivot: where it went follows from the turn, without working out the chain's world values again.
+        var reach = e + Vector3.Transform(h - e, bend) - s;
         var toTarget = target - s;
         upper.Rotation = FromTo(reach, toTarget) * upper.Rotation;
     }

@@ -226,15 +226,22 @@ public sealed class AnimationTests : EngineTest
             .Hold(HumanBone.Head, new(10, 20, 0))
             .Hold(HumanBone.Spine, new(5, 0, 0)).Swing(HumanBone.Spine, new(30, 0, 0), 1, 0.25f)
             .Keys(HumanBone.UpperArmR, (0, Vector3.Zero), (1, new(0, 0, 60)))
-            .Swing(HumanBone.Chest, new(0, -25, 0), 2);
+            .Swing(HumanBone.Chest, new(0, -25, 0), 2)
+            .Hold(HumanBone.UpperArmL, new(0, 0, -10)).Swing(HumanBone.UpperArmL, new(38, 0, 0), 1, 0.5f)
+            .Swing(HumanBone.LowerLegR, new(-32, 12, 0), 3, 0.75f)
+            .Move(new(0, 0.07f, 0), 1, 0.1f, rectified: true).Move(new(0.14f, 0, 0), 2, 0.3f).Shift(new(0, -0.04f, 0));
         var rotations = new Quaternion[HumanoidRig.BoneCount];
-        clip.Sample(time, rotations, out _);
+        clip.Sample(time, rotations, out var hips);
         float swing = 30 * MathF.Sin(MathF.Tau * (time + 0.25f));
         float u = time * time * (3 - 2 * time);
         Assert.True(MathX.Angle(rotations[(int)HumanBone.Head], MathX.Euler(10, 20, 0)) < 0.01f);
         Assert.True(MathX.Angle(rotations[(int)HumanBone.Spine], MathX.Euler(5 + swing, 0, 0)) < 0.01f);
         Assert.True(MathX.Angle(rotations[(int)HumanBone.UpperArmR], MathX.Euler(0, 0, 60 * u)) < 0.01f);
         Assert.True(MathX.Angle(rotations[(int)HumanBone.Chest], MathX.Euler(0, -25 * MathF.Sin(MathF.Tau * 2 * time), 0)) < 0.01f);
+        float Wave(float cycles, float phase) => MathF.Sin(MathF.Tau * (cycles * time + phase));
+        Assert.True(MathX.Angle(rotations[(int)HumanBone.UpperArmL], MathX.Euler(38 * Wave(1, 0.5f), 0, -10)) < 0.01f);
+        Assert.True(MathX.Angle(rotations[(int)HumanBone.LowerLegR], MathX.Euler(-32 * Wave(3, 0.75f), 12 * Wave(3, 0.75f), 0)) < 0.01f);
+        Assert.True(Vector3.Distance(new(0.14f * Wave(2, 0.3f), 0.07f * MathF.Abs(Wave(1, 0.1f)) - 0.04f, 0), hips) < 1e-5f);
         Assert.Equal(Quaternion.Identity, rotations[(int)HumanBone.FootL]);
 
         // A bone held still until now starts to move, and a new hold replaces the old one.
