@@ -86,4 +86,25 @@ public sealed class DeathAllocationTests : CombatTest
         Assert.Equal(0, ours[^1]);
         Assert.Equal(0, ours[^2]);
     }
+    [Fact]
+    public void The_players_first_level_up_of_the_run_allocates_nothing_outside_the_physics_library_once_the_level_is_loaded()
+    {
+        BootQuiet(pieces: 8);
+        // From the second level on, the level-up asks for a rating too, and the player's next part is the third one.
+        SaveManager.Instance!.SetLastLevelIndex(1);
+        StartPlayer(Vector3.Zero);
+        Host.RunSeconds(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread(), library = Physics.LibraryAllocatedBytes;
+        Player.LevelUp();
+        // The dance, the planted spear, the screens over it and the next upgrade part showing.
+        Host.RunSeconds(3);
+        long ours = GC.GetAllocatedBytesForCurrentThread() - before - (Physics.LibraryAllocatedBytes - library);
+
+        var ui = UIManager.Instance!;
+        Assert.True(ui.levelUpPanel!.SceneObject.ActiveInHierarchy, "the level-up screen is shown");
+        Assert.True(ui.ratePanel!.SceneObject.ActiveInHierarchy, "the rating request is shown over it");
+        Assert.Contains(Player.UpgradeParts, p => p.activateLevel == 3 && p.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, ours);
+    }
 }
