@@ -14,7 +14,11 @@ internal static class Lifecycle
     static readonly List<object> _destroyQueue = new(64);
     static readonly ConcurrentDictionary<Type, CallbackMask> _masks = new();
 
-    static CallbackMask MaskOf(Type type) => _masks.GetOrAdd(type, static t =>
+    /// <summary>
+    /// The callbacks <paramref name="type"/> overrides, found by reflection once per type. Asked when a component is
+    /// added (while a scene or a template is built), so a type first activated in the middle of play reflects nothing then.
+    /// </summary>
+    internal static CallbackMask MaskOf(Type type) => _masks.GetOrAdd(type, static t =>
     {
         var mask = CallbackMask.None;
         if (Overrides(t, "OnFrame")) mask |= CallbackMask.Frame;
@@ -67,7 +71,6 @@ internal static class Lifecycle
         if (!c.WasCreated)
         {
             c.WasCreated = true;
-            c.OverriddenCallbacks = MaskOf(c.GetType());
             Invoke(c, static x => x.CallCreated(), "created");
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }

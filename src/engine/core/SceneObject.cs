@@ -85,6 +85,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.SceneObject = this;
+        component.OverriddenCallbacks = Lifecycle.MaskOf(component.GetType());
         ComponentList.Add(component);
         if (ActiveInHierarchy) Lifecycle.ActivateComponent(component);
     }

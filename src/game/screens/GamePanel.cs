@@ -36,7 +36,7 @@ public sealed class GamePanel : Panel
     public string ComboText => comboText?.Text ?? "";
     public bool IsComboVisible => comboParentRectTransform?.SceneObject.ActiveSelf ?? false;
 
-    protected override void OnCreated()
+    protected override void OnPrepare()
     {
         _comboImage = comboParentRectTransform?.SceneObject.GetComponent<Image>();
         continueButton?.OnClick.AddListener(OnClickContinue);

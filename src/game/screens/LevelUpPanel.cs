@@ -11,10 +11,16 @@ public sealed class LevelUpPanel : Panel
     const float _levelUpTextMaxPosY = -500f;
     const float _levelUpTextAnim = 0.3f;
 
-    // The banner's drop-in plays at every level-up: made at the first one, played again after.
+    // The banner's drop-in, played again at every level-up.
     Tween? _textFade, _bannerFade, _bannerGrow, _bannerDrop;
 
-    protected override void OnCreated() => nextLevelButton?.OnClick.AddListener(() => GameManager.Instance?.NextArena());
+    protected override void OnPrepare()
+    {
+        nextLevelButton?.OnClick.AddListener(() => GameManager.Instance?.NextArena());
+        if (levelUpBanner == null || levelUpText == null) return;
+        MakeEntrance(levelUpBanner, levelUpText);
+        foreach (var t in (ReadOnlySpan<Tween?>)[_textFade, _bannerFade, _bannerGrow, _bannerDrop]) t!.Kill();
+    }
 
     protected override void OnEnabled()
     {
@@ -25,18 +31,13 @@ public sealed class LevelUpPanel : Panel
         levelUpBanner.Color = levelUpBanner.Color with { A = 0 };
         levelUpBanner.Transform.LocalScale = Vector3.Zero;
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = _levelUpTextMinPosY };
-        if (_textFade == null || _bannerFade == null || _bannerGrow == null || _bannerDrop == null)
-        {
-            MakeEntrance(levelUpBanner, levelUpText);
-            return;
-        }
-        _textFade.Restart();
-        _bannerFade.Restart();
-        _bannerGrow.Restart();
-        _bannerDrop.Restart();
+        _textFade!.Restart();
+        _bannerFade!.Restart();
+        _bannerGrow!.Restart();
+        _bannerDrop!.Restart();
     }
 
-    // Apart from OnEnabled, so the tweens' captured banner and text are not made again at every showing.
+    // Apart from OnPrepare, so the tweens' captured banner and text are made only when there are both.
     void MakeEntrance(Image banner, Label text)
     {
         var rect = banner.RectTransform;

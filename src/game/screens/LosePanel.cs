@@ -12,10 +12,15 @@ public sealed class LosePanel : Panel
     public Button? restartButton;
     public Label? titleText, subtitleText;
     Tween? _cameraDelay;
-    // The camera's delay, made at the first death and played again at the next ones.
+    // The camera's delay, played again at each death.
     Tween? _cameraDelayCall;
 
-    protected override void OnCreated() => restartButton?.OnClick.AddListener(OnClickRestart);
+    protected override void OnPrepare()
+    {
+        restartButton?.OnClick.AddListener(OnClickRestart);
+        _cameraDelayCall = Tweens.DelayedCall(3f, static () => GameManager.Instance?.ChangeCameraForDie()).SetTarget(this);
+        _cameraDelayCall.Kill();
+    }
 
     protected override void OnEnabled()
     {
@@ -27,7 +32,7 @@ public sealed class LosePanel : Panel
     public void ChangeCameraForDie()
     {
         _cameraDelay?.Kill();
-        _cameraDelay = (_cameraDelayCall ??= Tweens.DelayedCall(3f, static () => GameManager.Instance?.ChangeCameraForDie()).SetTarget(this)).Restart();
+        _cameraDelay = _cameraDelayCall!.Restart();
     }
 
     void OnClickRestart()

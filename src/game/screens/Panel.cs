@@ -15,4 +15,22 @@ public class Panel : Component
     public bool isCurrentlyPopup;
     /// <summary>A dimming layer shown with the panel while it is on top.</summary>
     public SceneObject? filterImage;
+
+    bool _prepared;
+
+    /// <summary>
+    /// Makes what the panel's showings use (its buttons' listeners, its tweens, stopped). The <see cref="UIManager"/>
+    /// prepares every panel when the screens are built, so a screen first shown in the middle of play (a level-up, a
+    /// death) makes nothing then; a panel shown without one prepares itself when it is created.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_prepared) return;
+        _prepared = true;
+        OnPrepare();
+    }
+
+    protected virtual void OnPrepare() { }
+
+    protected override void OnCreated() => Prepare();
 }

@@ -4,9 +4,10 @@ namespace Vextrel.Game;
 public sealed class RatePanel : Panel
 {
     public Button? rateButton, cancelButton;
+    // The way out's delay, played again at each showing.
     Tween? _cancelDelay;
 
-    protected override void OnCreated()
+    protected override void OnPrepare()
     {
         rateButton?.OnClick.AddListener(() =>
         {
@@ -14,18 +15,17 @@ public sealed class RatePanel : Panel
             UIManager.Instance?.ReturnToPreviousPanel();
         });
         cancelButton?.OnClick.AddListener(() => UIManager.Instance?.ReturnToPreviousPanel());
+        _cancelDelay = Tweens.DelayedCall(1f, ShowCancelButton).SetTarget(this);
+        _cancelDelay.Kill();
     }
+
+    void ShowCancelButton() => cancelButton?.SceneObject.SetActive(true);
 
     protected override void OnEnabled()
     {
         cancelButton?.SceneObject.SetActive(false);
-        _cancelDelay?.Kill();
-        _cancelDelay = Tweens.DelayedCall(1f, () => cancelButton?.SceneObject.SetActive(true)).SetTarget(this);
+        _cancelDelay!.Restart();
     }
 
-    protected override void OnDisabled()
-    {
-        _cancelDelay?.Kill();
-        _cancelDelay = null;
-    }
+    protected override void OnDisabled() => _cancelDelay!.Kill();
 }

@@ -14,13 +14,15 @@ public sealed class RevivePanel : Panel
     float _reviveTimer;
     bool _isAnswered;
     Tween? _exitDelay;
-    // The exit button's delay, made at the first showing and played again at the next ones.
+    // The exit button's delay, played again at each showing.
     Tween? _exitDelayCall;
 
-    protected override void OnCreated()
+    protected override void OnPrepare()
     {
         reviveButton?.OnClick.AddListener(OnClickRevive);
         exitButton?.OnClick.AddListener(OnClickExit);
+        _exitDelayCall = Tweens.DelayedCall(2f, ShowExitButton).SetTarget(this);
+        _exitDelayCall.Kill();
     }
 
     protected override void OnEnabled()
@@ -30,7 +32,7 @@ public sealed class RevivePanel : Panel
         GameManager.Instance?.kingCustomIK?.SetActiveIK(true);
         exitButton?.SceneObject.SetActive(false);
         _exitDelay?.Kill();
-        _exitDelay = (_exitDelayCall ??= Tweens.DelayedCall(2f, ShowExitButton).SetTarget(this)).Restart();
+        _exitDelay = _exitDelayCall!.Restart();
         ShowCounter(GameManager.Instance?.gameConfigs.reviveTime ?? 5f);
     }
 

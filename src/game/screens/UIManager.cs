@@ -21,7 +21,9 @@ public sealed class UIManager : Component
     public Panel? topPanelOrPopup;
     public Panel? currentPanel;
     public Panel? lastShownPanel;
-    public readonly Stack<Panel> previousPanels = new();
+    // Every screen change pushes onto the history and only close buttons pop it, so it grows through a session: sized
+    // for a long one up front rather than growing in the middle of a level-up.
+    public readonly Stack<Panel> previousPanels = new(256);
     readonly Stack<Panel> _scratch = new();
 
     public event OpenPanelDelegate? OpenedPanel;
@@ -30,6 +32,12 @@ public sealed class UIManager : Component
     {
         if (Instance != null && Instance != this) { SceneObject.Destroy(this); return; }
         Instance = this;
+        Panel?[] panels =
+        [
+            mainPanel, gamePanel, levelUpPanel, losePanel, settingsPanel, revivePanel, ratePanel, deadPanel, firstPanel,
+            tutorialPanel, skinsPanel, skinUnlockPanel, screenshotPanel, connectionLostPanel, lockUIPanel, emptyPanel,
+        ];
+        foreach (var panel in panels) panel?.Prepare();
     }
 
     protected override void OnDestroyed()
