@@ -3,7 +3,9 @@ namespace Vextrel.Engine;
 /// <summary>Surface look: a colour and named float properties ("_Emission" glows toward white, "_Alpha" fades).</summary>
 public sealed class Material
 {
-    readonly Dictionary<string, float> _floats = new();
+    // Room for the few named properties a material carries, so the first glow or fade of a material in the middle of
+    // play sets its property without the table growing.
+    readonly Dictionary<string, float> _floats = new(4);
 
     public Material(string name, Color color)
     {

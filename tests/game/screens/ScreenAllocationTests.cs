@@ -7,6 +7,7 @@ public class ScreenAllocationTests : ScreenScene
     [InlineData(Panel.Type.Revive)]
     [InlineData(Panel.Type.LosePanel)]
     [InlineData(Panel.Type.LevelUpPanel)]
+    [InlineData(Panel.Type.Rate)]
     public void Showing_a_death_or_level_up_screen_again_allocates_nothing(Panel.Type type)
     {
         Boot();
