@@ -93,7 +93,19 @@ public sealed class DeathAllocationTests : CombatTest
         // From the second level on, the level-up asks for a rating too, and the player's next part is the third one.
         SaveManager.Instance!.SetLastLevelIndex(1);
         StartPlayer(Vector3.Zero);
-        Host.RunSeconds(1);
+        // What comes before a level-up in every match: the player's kills (with their sounds) and a bot's level-up (its
+        // dance, planted spear and flight), so what the process makes once for those is not counted here.
+        var bot = SpawnBot(2, new Vector3(3, 0, 3));
+        Host.RunSeconds(3);
+        Stab(Player, bot);
+        Assert.True(bot.isDead, "the player speared the bot");
+        Host.RunSeconds(5);
+        bot.GetComponent<Brain>()!.Enabled = false;
+        Place(bot, new Vector3(20, 0, 20));
+        bot.LevelUp();
+        Host.RunSeconds(8.5);
+        Assert.True(bot.SceneObject.ActiveSelf && !bot.isUntouchable, "the bot came back");
+        Place(Player, Vector3.Zero);
 
         long before = GC.GetAllocatedBytesForCurrentThread(), library = Physics.LibraryAllocatedBytes;
         Player.LevelUp();
