@@ -69,10 +69,12 @@ public static class DataFolder
 
     static void WriteAndMove(string tmp, string path, ReadOnlySpan<byte> bytes)
     {
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        // A bare handle rather than a stream: the file is written in one call, and the stream's own objects would be
+        // most of what a save of the game's progress allocates besides its text.
+        using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(bytes);
-            fs.Flush(true);
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
         }
         File.Move(tmp, path, overwrite: true);
     }

@@ -149,8 +149,17 @@ public sealed partial class GameManager
         CancelRevive(true);
     }
 
-    static void SendLevelStartEvent(int levelIndex) =>
-        QuorvexSDK.SendAnalyticEvent(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GD_Player_Level{0}_Start", levelIndex), null, null);
+    static void SendLevelStartEvent(int levelIndex) => QuorvexSDK.SendAnalyticEvent(LevelStartEventName(levelIndex), null, null);
+
+    // A level is started again and again (every restart after a death): its event's name is made the first time.
+    static readonly string?[] _levelStartEventNames = new string?[256];
+
+    static string LevelStartEventName(int levelIndex)
+    {
+        if (levelIndex < 0 || levelIndex >= _levelStartEventNames.Length) return Format(levelIndex);
+        return _levelStartEventNames[levelIndex] ??= Format(levelIndex);
+        static string Format(int n) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "GD_Player_Level{0}_Start", n);
+    }
 
     public void ShowRateUs() => QuorvexSDK.ShowRateUs();
 }

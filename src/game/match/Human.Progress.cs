@@ -151,6 +151,18 @@ public sealed partial class Human
         _characterMaterial?.SetFloat("_Emission", value);
     }
 
+    /// <summary>
+    /// Makes the human's copy of every character colour, and its spear's, when the human is made: each level start
+    /// gives every human a colour, and one it never wore before then copies nothing.
+    /// </summary>
+    void PrepareColors()
+    {
+        var colors = Game.characterColorMaterialList;
+        _ownMaterials = new Material?[colors.Count];
+        for (int i = 0; i < colors.Count; i++) _ownMaterials[i] = colors[i].Clone();
+        _spear?.PrepareColors(colors);
+    }
+
     public void SetCharacterColor(int materialIndex)
     {
         var colors = Game.characterColorMaterialList;

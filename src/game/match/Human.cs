@@ -126,6 +126,7 @@ public sealed partial class Human : Component
         FindRagdoll();
         MeasureTorso();
         if (dancePlatformShadow != null) _shadowHome = dancePlatformShadow.LocalPosition;
+        PrepareColors();
         PrepareLevelUp();
     }
 

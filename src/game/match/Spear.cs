@@ -50,9 +50,7 @@ public sealed class Spear : Component
     {
         // Each spear keeps its own copy so its flash does not light up other spears of the same colour; a colour it
         // had before gets its copy back.
-        int kept = -1;
-        for (int i = 0; i < _ownMaterials.Count; i++)
-            if (_ownMaterials[i].Source == material) { kept = i; break; }
+        int kept = KeptCopy(material);
         var own = kept >= 0 ? _ownMaterials[kept].Copy : null;
         if (own == null || own.Color != material.Color)
         {
@@ -63,6 +61,20 @@ public sealed class Spear : Component
         own.SetFloat(EmissionProperty, _emission);
         foreach (var r in _renderers) r.SharedMaterial = own;
         spearColor = material.Color;
+    }
+
+    /// <summary>Makes the spear's copy of each of <paramref name="colors"/> up front, so a colour first worn at a level start copies nothing then.</summary>
+    public void PrepareColors(IReadOnlyList<Material> colors)
+    {
+        foreach (var m in colors)
+            if (KeptCopy(m) < 0) _ownMaterials.Add((m, m.Clone()));
+    }
+
+    int KeptCopy(Material source)
+    {
+        for (int i = 0; i < _ownMaterials.Count; i++)
+            if (_ownMaterials[i].Source == source) return i;
+        return -1;
     }
 
     /// <summary>The spawn protection's flash: five glows of 0.6 s, then dark again after 3 s.</summary>

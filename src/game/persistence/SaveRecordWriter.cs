@@ -13,17 +13,25 @@ internal sealed class SaveRecordWriter
     const string Head = "<?xml version=\"1.0\" encoding=\"utf-8\"?>";
     const string Root = "<SaveState xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\">";
 
+    const int BlockSize = 8;
+
     readonly char[] _text = new char[512];
-    readonly byte[] _plain = new byte[1024];
+    readonly byte[] _plain = new byte[1032];
     readonly byte[] _sealed = new byte[1032];
     TripleDES? _cipher;
+    ICryptoTransform? _encryptor;
     string? _keyPhrase;
 
     public string Write(SaveState state)
     {
         var text = Xml(state);
         int length = Encoding.UTF8.GetBytes(text, _plain);
-        int sealedLength = Cipher().EncryptEcb(_plain.AsSpan(0, length), _sealed, PaddingMode.PKCS7);
+        // PKCS#7 by hand, then the blocks through a kept ECB encryptor: the same bytes as a one-shot EncryptEcb, without
+        // the cipher context that makes at every call. ECB carries nothing from one block to the next, so the kept
+        // encryptor starts each record as a fresh one would.
+        int pad = BlockSize - length % BlockSize;
+        _plain.AsSpan(length, pad).Fill((byte)pad);
+        int sealedLength = Encryptor().TransformBlock(_plain, 0, length + pad, _sealed, 0);
         return Convert.ToBase64String(_sealed.AsSpan(0, sealedLength));
     }
 
@@ -41,14 +49,18 @@ internal sealed class SaveRecordWriter
         return _text.AsSpan(0, w.Length);
     }
 
-    TripleDES Cipher()
+    ICryptoTransform Encryptor()
     {
         var phrase = SaveSettings.PassPhrase;
-        if (_cipher != null && (object)_keyPhrase! == phrase) return _cipher;
+        if (_encryptor != null && (object)_keyPhrase! == phrase) return _encryptor;
+        _encryptor?.Dispose();
         _cipher?.Dispose();
         _cipher = Helper.CreateCipher();
+        _cipher.Mode = CipherMode.ECB;
+        _cipher.Padding = PaddingMode.None;
+        _encryptor = _cipher.CreateEncryptor();
         _keyPhrase = phrase;
-        return _cipher;
+        return _encryptor;
     }
 
     ref struct SpanWriter(Span<char> buffer)

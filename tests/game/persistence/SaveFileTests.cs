@@ -63,7 +63,7 @@ public sealed class SaveFileTests : GameTest
     }
 
     [Theory]
-    [InlineData(0, 0, true)]
+    [InlineData(0, 0, true)] // a text of whole cipher blocks: a whole block of padding follows
     [InlineData(7, 123456, false)]
     [InlineData(int.MaxValue, int.MinValue, true)]
     [InlineData(-1, 2, false)]
