@@ -12,10 +12,12 @@ namespace Vextrel.Engine;
 internal static class PhysicsWorld
 {
     static World? _world;
-    static readonly List<PhysicsBody> _bodies = new(256);
+    // Sized for a crowded match: a ragdoll brings a dozen bodies and joints at once, and a list growing then would
+    // allocate in the middle of a kill.
+    static readonly List<PhysicsBody> _bodies = new(2048);
     static readonly List<PhysicsBody> _statics = new(1024);
     static readonly List<PhysicsBody> _refreshQueue = new(64);
-    static readonly List<CharacterJoint> _joints = new(64);
+    static readonly List<CharacterJoint> _joints = new(1024);
     static readonly List<Collider> _scratchColliders = new(32);
     static readonly List<Arbiter> _scratchArbiters = new(64);
     static readonly ContactTracker _tracker = new();

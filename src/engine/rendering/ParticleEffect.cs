@@ -40,10 +40,12 @@ public struct Particle
 public sealed class ParticleEffect : Component
 {
     const float Gravity = 9.81f;
-    static readonly FrameSystem<ParticleEffect> System = new("particle effect", null);
+    // Every human carries several effects, and a crowded match switches them on by the hundred: sized so that the
+    // lists do not grow when a level starts or a kill plays its effects.
+    static readonly FrameSystem<ParticleEffect> System = new("particle effect", null, capacity: 1024);
     // Only the effects with something to do are updated: most effects wait for a kill or a level-up far more often
     // than they play.
-    static readonly FrameSystem<ParticleEffect> Busy = new("particle effect", static p => p.Advance(Clock.DeltaTime));
+    static readonly FrameSystem<ParticleEffect> Busy = new("particle effect", static p => p.Advance(Clock.DeltaTime), capacity: 1024);
 
     Particle[] _particles = new Particle[64];
     int _alive;
