@@ -9,35 +9,37 @@ namespace Vextrel.Engine;
 /// </summary>
 internal sealed class BroadPhaseRules : IBroadPhaseFilter
 {
-    readonly Dictionary<(ulong, ulong), int> _ignored = new();
     readonly ContactTracker _tracker;
 
     public BroadPhaseRules(ContactTracker tracker) => _tracker = tracker;
 
-    static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
-
+    // Each body keeps the few bodies it passes through (a ragdoll bone: its parent and children), once per joint
+    // that says so: the filter runs for every overlapping pair in every step, and a scan of two or three references
+    // costs far less than a look-up in a table of pairs.
     public void Ignore(PhysicsBody a, PhysicsBody b)
     {
-        var key = Key(a.Body.RigidBodyId, b.Body.RigidBodyId);
-        _ignored[key] = _ignored.GetValueOrDefault(key) + 1;
-        a.IgnoreCount++;
-        b.IgnoreCount++;
+        a.Ignored.Add(b);
+        b.Ignored.Add(a);
     }
 
     public void Unignore(PhysicsBody a, PhysicsBody b)
     {
-        var key = Key(a.Body.RigidBodyId, b.Body.RigidBodyId);
-        if (!_ignored.TryGetValue(key, out int n)) return;
-        if (n <= 1) _ignored.Remove(key);
-        else _ignored[key] = n - 1;
-        a.IgnoreCount--;
-        b.IgnoreCount--;
+        if (a.Ignored.Remove(b)) b.Ignored.Remove(a);
+    }
+
+    static bool Ignores(PhysicsBody a, PhysicsBody b)
+    {
+        if (b.Ignored.Count < a.Ignored.Count) (a, b) = (b, a);
+        var ignored = a.Ignored;
+        for (int i = 0; i < ignored.Count; i++)
+            if (ignored[i] == b) return true;
+        return false;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (a.Owner.IgnoreCount > 0 && b.Owner.IgnoreCount > 0 && _ignored.ContainsKey(Key(a.RigidBody.RigidBodyId, b.RigidBody.RigidBodyId))) return false;
+        if (a.Owner.Ignored.Count > 0 && b.Owner.Ignored.Count > 0 && Ignores(a.Owner, b.Owner)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return true;
 
         ColliderShape? sphere = a.IsSphere ? a : b.IsSphere ? b : null;
@@ -49,6 +51,4 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
         if (other.OverlapsSphere(sphere.WorldCenter, sphere.Geometry.Radius)) _tracker.TouchTrigger(a.Collider, b.Collider);
         return false;
     }
-
-    public void Clear() => _ignored.Clear();
 }

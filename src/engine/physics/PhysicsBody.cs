@@ -27,8 +27,8 @@ internal sealed class PhysicsBody
     public int Depth;
     /// <summary>Some collider sits on an object below the body's own, so it can move without the body's transform.</summary>
     public bool HasChildColliders { get; private set; }
-    /// <summary>How many other bodies this one passes through by a joint's rule; the broad phase looks those up only when both have some.</summary>
-    public int IgnoreCount;
+    /// <summary>The bodies this one passes through by a joint's rule, once per such joint.</summary>
+    public readonly List<PhysicsBody> Ignored = new(0);
     /// <summary>The world generation the Jitter body was made in; a parked body of an earlier world is thrown away.</summary>
     public readonly int Generation;
 

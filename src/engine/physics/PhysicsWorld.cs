@@ -79,7 +79,6 @@ internal static class PhysicsWorld
         _refreshQueue.Clear();
         _joints.Clear();
         _tracker.Clear();
-        _broadPhase.Clear();
         _nextColliderId = 0;
         _orderDirty = _pairsDirty = false;
         _syncedFrame = _syncedStep = -1;
