@@ -18,8 +18,21 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
     // costs far less than a look-up in a table of pairs.
     public void Ignore(PhysicsBody a, PhysicsBody b)
     {
+        int group = a.IgnoreGroup != 0 ? a.IgnoreGroup : b.IgnoreGroup != 0 ? b.IgnoreGroup : ++_groups;
+        JoinGroup(a, group);
+        JoinGroup(b, group);
         a.Ignored.Add(b);
         b.Ignored.Add(a);
+    }
+
+    int _groups;
+
+    /// <summary>The body and all it passes through, and all they pass through, take the group.</summary>
+    static void JoinGroup(PhysicsBody body, int group)
+    {
+        if (body.IgnoreGroup == group) return;
+        body.SetIgnoreGroup(group);
+        for (int i = 0; i < body.Ignored.Count; i++) JoinGroup(body.Ignored[i], group);
     }
 
     public void Unignore(PhysicsBody a, PhysicsBody b)
@@ -39,8 +52,9 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (a.Owner.Ignored.Count > 0 && b.Owner.Ignored.Count > 0 && Ignores(a.Owner, b.Owner)) return false;
-        if (!a.IsTrigger && !b.IsTrigger) return true;
+        // Bodies that stop passing through one another keep their group, which only costs the odd needless scan.
+        if (a.IgnoreGroup == b.IgnoreGroup && a.IgnoreGroup != 0 && Ignores(a.Owner, b.Owner)) return false;
+        if (!(a.IsTrigger | b.IsTrigger)) return true;
 
         ColliderShape? sphere = a.IsSphere ? a : b.IsSphere ? b : null;
         if (sphere == null) return true; // left to the narrow phase, which the tracker watches
@@ -48,7 +62,7 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
         // As in Jitter's own detection: pairs where neither body moves are not looked at (the tracker keeps them).
         if (!a.RigidBody.IsActive && !b.RigidBody.IsActive) return false;
         var other = sphere == a ? b : a;
-        if (other.OverlapsSphere(sphere.WorldCenter, sphere.Geometry.Radius)) _tracker.TouchTrigger(a.Collider, b.Collider);
+        if (other.OverlapsSphere(sphere.WorldCenter, sphere.Geometry.Radius)) _tracker.TouchTrigger(a, b);
         return false;
     }
 }

@@ -26,6 +26,10 @@ internal sealed class ColliderShape : TransformedShape
     public bool IsSphere;
     /// <summary>The collider's layer as the world last took it up.</summary>
     public int Layer;
+    /// <summary>The collider's <see cref="Engine.Collider.PhysicsId"/>, which keys its touching pairs.</summary>
+    public int PairId;
+    /// <summary>Its body's <see cref="PhysicsBody.IgnoreGroup"/>.</summary>
+    public int IgnoreGroup;
 
     ColliderShape(Collider collider, RigidBodyShape inner) : base(inner, JVector.Zero, JMatrix.Identity)
     {

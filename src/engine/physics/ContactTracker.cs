@@ -51,30 +51,32 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
-        bool trigger = a.IsTrigger || b.IsTrigger;
+        bool trigger = a.IsTrigger | b.IsTrigger;
         // Without a dynamic body nothing can respond to a contact; triggers still report.
         if (!trigger && a.RigidBody.MotionType != MotionType.Dynamic && b.RigidBody.MotionType != MotionType.Dynamic) return false;
-        Touch(a.Collider, b.Collider, trigger, ((Vector3)pointA + (Vector3)pointB) * 0.5f, normal);
+        Touch(a, b, trigger, pointA, pointB, normal);
         return !trigger;
     }
 
     /// <summary>A trigger overlap found without the narrow phase.</summary>
-    public void TouchTrigger(Collider a, Collider b) => Touch(a, b, true, default, default);
+    public void TouchTrigger(ColliderShape a, ColliderShape b) => Touch(a, b, true, default, default, default);
 
-    static long Key(Collider a, Collider b)
-    {
-        int lo = Math.Min(a.PhysicsId, b.PhysicsId), hi = Math.Max(a.PhysicsId, b.PhysicsId);
-        return ((long)lo << 32) | (uint)hi;
-    }
-
-    void Touch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
+    // Read from the shapes, which the library has just touched, rather than from the colliders: a pair that goes on
+    // touching is then found without a look at the colliders at all.
+    void Touch(ColliderShape sa, ColliderShape sb, bool trigger, in JVector pointA, in JVector pointB, in JVector normal)
     {
         // The order in which the library finds pairs, and which shape it puts first, is not the same from one run to
         // the next; the collider registered first is always A, and a step's beginnings are delivered in key order.
-        if (a.PhysicsId > b.PhysicsId) { (a, b) = (b, a); normal = -normal; }
-        long key = Key(a, b);
+        bool swap = sa.PairId > sb.PairId;
+        long key = swap ? ((long)sb.PairId << 32) | (uint)sa.PairId : ((long)sa.PairId << 32) | (uint)sb.PairId;
         if (_pairs.TryGetValue(key, out var pair)) { pair.LastSeen = _step; return; }
-        pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        Start(swap ? sb.Collider : sa.Collider, swap ? sa.Collider : sb.Collider, key, trigger,
+            ((Vector3)pointA + (Vector3)pointB) * 0.5f, swap ? -(Vector3)normal : (Vector3)normal);
+    }
+
+    void Start(Collider a, Collider b, long key, bool trigger, Vector3 point, Vector3 normal)
+    {
+        var pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
         pair.A = a; pair.B = b; pair.Trigger = trigger; pair.LastSeen = _step; pair.Key = key;
         _pairs.Add(key, pair);
         pair.Index = _live.Count;

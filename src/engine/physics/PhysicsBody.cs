@@ -29,6 +29,17 @@ internal sealed class PhysicsBody
     public bool HasChildColliders { get; private set; }
     /// <summary>The bodies this one passes through by a joint's rule, once per such joint.</summary>
     public readonly List<PhysicsBody> Ignored = new(0);
+    /// <summary>
+    /// Bodies that pass through one another share this number (0 for a body that passes through none), so the broad
+    /// phase looks at the lists above only for the few pairs that share one: the bones of one figure.
+    /// </summary>
+    public int IgnoreGroup { get; private set; }
+
+    public void SetIgnoreGroup(int group)
+    {
+        IgnoreGroup = group;
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shape!.IgnoreGroup = group;
+    }
     /// <summary>The world generation the Jitter body was made in; a parked body of an earlier world is thrown away.</summary>
     public readonly int Generation;
 
@@ -96,6 +107,8 @@ internal sealed class PhysicsBody
         spare.IsStatic = Rigidbody == null;
         spare.IsTrigger = c.IsTrigger;
         spare.Layer = c.SyncedLayer;
+        spare.PairId = c.PhysicsId;
+        spare.IgnoreGroup = IgnoreGroup;
         long library = PhysicsWorld.EnterLibrary();
         Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         PhysicsWorld.LeaveLibrary(library);

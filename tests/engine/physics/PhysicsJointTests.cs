@@ -259,6 +259,37 @@ public sealed class PhysicsJointTests : EngineTest
         else Assert.True(apart < 0.15f, $"bodies should stay overlapped, {apart}");
     }
 
+    [Fact]
+    public void Two_chains_joined_later_pass_through_each_of_their_links_and_nothing_else()
+    {
+        var bodies = new Rigidbody[4];
+        Boot(() =>
+        {
+            // A-B and C-D first, all four side by side and overlapping; then B-C, which makes them one chain.
+            for (int i = 0; i < 4; i++)
+            {
+                var joint = Bone(((char)('A' + i)).ToString(), new Vector3(0.1f * i, 3, 0), i % 2 == 1 ? bodies[i - 1] : null, out bodies[i]);
+                joint.EnableCollision = false;
+                bodies[i].UseGravity = false;
+            }
+        });
+        Host.RunFrames(2);
+        var late = bodies[2].SceneObject.AddComponent<CharacterJoint>();
+        late.ConnectedBody = bodies[1];
+        late.EnableCollision = false;
+        Host.RunFrames(2);
+
+        var shapes = bodies.Select(b => (Jitter2.Collision.IDynamicTreeProxy)b.GetComponent<Collider>()!.Shape!).ToArray();
+        var rules = PhysicsWorld.BroadPhase;
+        foreach (var (x, y, linked) in new[] { (0, 1, true), (2, 3, true), (1, 2, true), (0, 2, false), (1, 3, false), (0, 3, false) })
+            Assert.True(rules.Filter(shapes[x], shapes[y]) != linked, $"{(char)('A' + x)}-{(char)('A' + y)}");
+
+        late.Enabled = false;
+        Host.RunFrames(1);
+        Assert.True(rules.Filter(shapes[1], shapes[2]), "B-C after their joint went");
+        Assert.False(rules.Filter(shapes[0], shapes[1]), "A-B after the B-C joint went");
+    }
+
     public enum Switched { Joint, JointAndItsBody, StaticCollider, ColliderOnABody }
 
     /// <summary>
