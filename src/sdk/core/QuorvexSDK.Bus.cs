@@ -34,8 +34,8 @@ public static partial class QuorvexSDK
         /// used string object is found by its identity without hashing its text; on a miss the dictionary answers.
         /// </summary>
         public readonly (string? Key, EventName? Entry)[] RecentNames = new (string?, EventName?)[64];
-        public string? LastName;
-        public EventName? LastEntry;
+        /// <summary>The place in <see cref="RecentNames"/> of the name found last: a number, so moving it costs no write barrier.</summary>
+        public int LastRecent;
     }
 
     private static BusState _bus = new();
@@ -173,23 +173,19 @@ public static partial class QuorvexSDK
     static EventName? Find(string? eventName)
     {
         var bus = _bus;
-        return (object?)bus.LastName == eventName ? bus.LastEntry : FindAndRemember(bus, eventName);
-    }
-
-    /// <summary>Kept out of <see cref="Find"/> so that a send of the name just used stays a few instructions.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    static EventName? FindAndRemember(BusState bus, string? eventName)
-    {
+        var recentNames = bus.RecentNames;
+        ref var last = ref recentNames[bus.LastRecent];
+        if ((object?)last.Key == eventName) return last.Entry;
         if (eventName == null) return null;
-        ref var recent = ref bus.RecentNames[RuntimeHelpers.GetHashCode(eventName) & (bus.RecentNames.Length - 1)];
+        int index = RuntimeHelpers.GetHashCode(eventName) & (recentNames.Length - 1);
+        ref var recent = ref recentNames[index];
         if ((object?)recent.Key != eventName)
         {
             if (!bus.EventNames.TryGetValue(eventName, out var found)) return null;
             recent = (eventName, found);
         }
-        bus.LastName = eventName;
-        bus.LastEntry = recent.Entry;
-        return bus.LastEntry;
+        bus.LastRecent = index;
+        return recent.Entry;
     }
 
     static EventName Entry(string eventName)
@@ -242,11 +238,12 @@ public static partial class QuorvexSDK
 
     static void Send(string eventName, string filter, object? data)
     {
-        // The common send, the name just used without a filter, needs no lookup at all.
+        // The common send, the name found last without a filter, needs no lookup at all.
         var bus = _bus;
-        if ((object?)bus.LastName == eventName && (object)filter == NO_FILTER_KEY && bus.LastEntry?.Unfiltered is { } slot)
+        ref var last = ref bus.RecentNames[bus.LastRecent];
+        if ((object?)last.Key == eventName && (object)filter == NO_FILTER_KEY && last.Entry?.Unfiltered is { } slot)
         {
-            bus.LastEntry.Emitted = true;
+            last.Entry.Emitted = true;
             slot.Deliver(data);
         }
         else SendByLookup(eventName, filter, data);
@@ -263,7 +260,8 @@ public static partial class QuorvexSDK
             entry.Emitted = true;
             if (entry.Filters == null) return;
             // Nearly every send passes the constant itself; any other string equal to it is found by the dictionary.
-            slot = (object)filter == NO_FILTER_KEY ? entry.Unfiltered : entry.Filters.GetValueOrDefault(filter);
+            if ((object)filter == NO_FILTER_KEY) slot = entry.Unfiltered;
+            else entry.Filters.TryGetValue(filter, out slot);
             if (slot == null) throw MissingSlot(eventName, filter);
         }
         catch (Exception e)
