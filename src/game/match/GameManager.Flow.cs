@@ -118,6 +118,13 @@ public sealed partial class GameManager
     ReviveSequence? _reviving;
     PlayerDeathSequence? _playerDying;
 
+    /// <summary>The player's death and revive sequences, made with the manager rather than at the first death.</summary>
+    void PrepareSequences()
+    {
+        _reviving = new ReviveSequence(this);
+        _playerDying = new PlayerDeathSequence(this);
+    }
+
     /// <summary>The kept sequence, rewound; a fresh one while the kept one is still being played.</summary>
     T Take<T>(ref T? kept, Func<GameManager, T> make) where T : KeptSequence
     {

@@ -73,6 +73,7 @@ public sealed partial class GameManager : Component
         Instance = this;
         // 312 tweens and 312 sequences can play at once without the tween lists growing.
         Tweens.SetCapacity(624);
+        PrepareSequences();
         cameraController = gameCamera?.GetComponentInParent<CameraController>();
         kingCustomIK = kingAnimator?.GetComponent<CustomIK>();
         GameSounds.ApplyStoredSetting();
