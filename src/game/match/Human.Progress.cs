@@ -7,7 +7,7 @@ public sealed partial class Human
     float _emission;
     // Made at the first use and played again after, as a human is spawned, scores and combos many times.
     Tween? _invincibilityAnim, _invincibilityTimer;
-    readonly List<Tween> _comboBuzzes = new();
+    readonly List<Tween> _comboBuzzes = new(PreparedComboBuzzes);
     static readonly Action BuzzHeavy = () => GameManager.Instance?.Vibrate(HapticKind.HeavyImpact);
 
     public void GainExperience(float expAmount, bool isFirstExp, bool isKillCount)
@@ -55,6 +55,20 @@ public sealed partial class Human
     /// One heavy haptic after <paramref name="delay"/> seconds. A buzz still waiting from an earlier kill of the combo
     /// keeps its turn; an idle one is played again, so a long run of kills stops allocating.
     /// </summary>
+    const int PreparedComboBuzzes = 4;
+
+    /// <summary>The player's combo buzzes, made with it, stopped: its first combo comes in the middle of play.</summary>
+    void PrepareComboBuzzes()
+    {
+        if (!IsPlayer) return;
+        for (int i = 0; i < PreparedComboBuzzes; i++)
+        {
+            var buzz = Tweens.DelayedCall(0.2f, BuzzHeavy).SetTarget(this);
+            buzz.Kill();
+            _comboBuzzes.Add(buzz);
+        }
+    }
+
     void ScheduleComboBuzz(float delay)
     {
         foreach (var buzz in _comboBuzzes)

@@ -127,6 +127,7 @@ public sealed partial class Human : Component
         MeasureTorso();
         if (dancePlatformShadow != null) _shadowHome = dancePlatformShadow.LocalPosition;
         PrepareColors();
+        PrepareComboBuzzes();
         PrepareLevelUp();
     }
 

@@ -40,6 +40,28 @@ public sealed class GamePanel : Panel
     {
         _comboImage = comboParentRectTransform?.SceneObject.GetComponent<Image>();
         continueButton?.OnClick.AddListener(OnClickContinue);
+        // The first combo and the first kills come in the middle of play: their animations are made now, stopped,
+        // and the counter's texts for every count a level can ask for.
+        var configs = GameManager.Instance?.gameConfigs;
+        if (configs != null)
+        {
+            foreach (int objective in configs.levelKillObjectiveArray)
+                for (int left = 0; left <= objective; left++) KillsToUpgrade(left);
+        }
+        if (configs != null && comboParentRectTransform != null && comboText != null)
+        {
+            MakeComboAnim(comboParentRectTransform, configs);
+            _comboAnim!.Kill();
+        }
+        var indicators = PoolManager.Instance?.GetObjectPool(GameManager.KillIndicatorPoolName);
+        if (indicators == null) return;
+        foreach (var obj in indicators.passiveObjectsDictionary.Values)
+        {
+            var indicator = obj.GetComponent<KillIndicator>();
+            if (indicator?.image == null || indicator.Anim != null) continue;
+            indicator.Anim = MakeKillIndicatorAnim(obj, indicator, indicator.image);
+            indicator.Anim.Kill();
+        }
     }
 
     void OnClickContinue()
@@ -134,30 +156,31 @@ public sealed class GamePanel : Panel
 
         // The banner's timing follows the tuning as it is now; the sequence is made again only when it changed.
         if (_comboAnim == null || _comboAnimCooldown != c.comboCooldown || _comboAnimEntry != _comboAnimStartTime)
-        {
-            _comboAnimCooldown = c.comboCooldown;
-            _comboAnimEntry = _comboAnimStartTime;
-            var seq = Tweens.Sequence();
-            _comboGrow = (ValueTween<Vector3>)banner.Transform.ScaleTo(Vector3.One * (s * 0.9f), _comboAnimStartTime).SetEase(Ease.InCubic);
-            seq.Append(_comboGrow);
-            seq.Join(FadeText(1f, _comboAnimStartTime));
-            if (_comboImage != null) seq.Join(FadeImage(_comboImage, 1f, _comboAnimStartTime));
-            _comboSettle = (ValueTween<Vector3>)banner.Transform.ScaleTo(Vector3.One * s, 0.1f);
-            seq.Append(_comboSettle);
-            float fadeOut = c.comboCooldown - _comboAnimStartTime;
-            seq.Join(FadeText(0f, fadeOut).SetEase(Ease.Linear));
-            if (_comboImage != null) seq.Join(FadeImage(_comboImage, 0f, fadeOut).SetEase(Ease.Linear));
-            seq.OnComplete(ResetComboIndicator);
-            seq.SetTarget(this);
-            _comboAnim = seq;
-        }
-        else
-        {
-            _comboGrow!.SetEnd(Vector3.One * (s * 0.9f));
-            _comboSettle!.SetEnd(Vector3.One * s);
-            _comboAnim.Restart();
-        }
+            MakeComboAnim(banner, c);
+        _comboGrow!.SetEnd(Vector3.One * (s * 0.9f));
+        _comboSettle!.SetEnd(Vector3.One * s);
+        _comboAnim!.Restart();
         _comboSequence = _comboAnim;
+    }
+
+    /// <summary>The combo banner's grow, settle and fade for the tuning as it is now; each combo sets its scale.</summary>
+    void MakeComboAnim(RectTransform banner, GameManager.GameConfigs c)
+    {
+        _comboAnimCooldown = c.comboCooldown;
+        _comboAnimEntry = _comboAnimStartTime;
+        var seq = Tweens.Sequence();
+        _comboGrow = (ValueTween<Vector3>)banner.Transform.ScaleTo(Vector3.One, _comboAnimStartTime).SetEase(Ease.InCubic);
+        seq.Append(_comboGrow);
+        seq.Join(FadeText(1f, _comboAnimStartTime));
+        if (_comboImage != null) seq.Join(FadeImage(_comboImage, 1f, _comboAnimStartTime));
+        _comboSettle = (ValueTween<Vector3>)banner.Transform.ScaleTo(Vector3.One, 0.1f);
+        seq.Append(_comboSettle);
+        float fadeOut = c.comboCooldown - _comboAnimStartTime;
+        seq.Join(FadeText(0f, fadeOut).SetEase(Ease.Linear));
+        if (_comboImage != null) seq.Join(FadeImage(_comboImage, 0f, fadeOut).SetEase(Ease.Linear));
+        seq.OnComplete(ResetComboIndicator);
+        seq.SetTarget(this);
+        _comboAnim = seq;
     }
 
     Tween FadeText(float alpha, float duration)

@@ -119,4 +119,48 @@ public sealed class DeathAllocationTests : CombatTest
         Assert.Contains(Player.UpgradeParts, p => p.activateLevel == 3 && p.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, ours);
     }
+    [Fact]
+    public void The_players_first_combo_with_its_banner_allocates_nothing_outside_the_physics_library_once_the_level_is_loaded()
+    {
+        BootQuiet(pieces: 12);
+        StartPlayer(Vector3.Zero);
+        Host.RunSeconds(3);
+        // First a bot spears both bots at once, as bots do before a match's first combo: a human's first death sets up
+        // its ragdoll for good, and two deaths at once take the match's routines and contacts to that many. Then the
+        // player spears one of them alone: what the process makes once for the player's kills is not counted here.
+        var pair = new[] { SpawnBot(2, new Vector3(-30, 0, -30)), SpawnBot(3, new Vector3(30, 0, -30)) };
+        var killer = SpawnBot(4, new Vector3(0, 0, -40));
+        Stab(killer, pair[0]);
+        Stab(killer, pair[1]);
+        Assert.All(pair, bot => Assert.True(bot.isDead, "the bot speared both"));
+        Place(killer, new Vector3(0, 0, -40));
+        Host.RunSeconds(9);
+        foreach (var piece in ActivePieces()) Pools.Despawn(GameManager.PiecePoolName, piece.SceneObject);
+        KillRounds(Player, pair[0], 1);
+        // Every piece of the pool out on the arena once, as a match's first minutes put out all the pieces it uses:
+        // a pooled object's first activation is not what is measured here.
+        var pieces = new List<SceneObject>();
+        while (FreeCount(GameManager.PiecePoolName) > 0) pieces.Add(Pools.Spawn(GameManager.PiecePoolName, new Vector3(40, -0.48f, 40))!);
+        Host.RunFrame();
+        foreach (var piece in pieces) Pools.Despawn(GameManager.PiecePoolName, piece);
+        Game.playerCurrentKillCount = 0;
+        Place(pair[0], new Vector3(-30, 0, -30));
+        Place(pair[1], new Vector3(30, 0, -30));
+        foreach (var bot in pair) bot.GetComponent<Brain>()!.Enabled = false;
+        Place(Player, Vector3.Zero);
+        var hud = UIManager.Instance!.gamePanel!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread(), library = Physics.LibraryAllocatedBytes;
+        Stab(Player, pair[0]);
+        Stab(Player, pair[1]);
+        int combo = Player.ComboCount;
+        bool bannerShown = hud.IsComboVisible;
+        Host.RunSeconds(3);
+        long ours = GC.GetAllocatedBytesForCurrentThread() - before - (Physics.LibraryAllocatedBytes - library);
+
+        Assert.Equal(2, combo);
+        Assert.True(bannerShown, "two kills in a row show the combo banner");
+        Assert.False(hud.IsComboVisible, "the banner is gone after the combo's cooldown");
+        Assert.Equal(0, ours);
+    }
 }
