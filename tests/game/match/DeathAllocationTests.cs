@@ -58,7 +58,7 @@ public sealed class DeathAllocationTests : CombatTest
 
         Assert.Equal(10, Game.playerKillCount);
         Assert.Equal("2 kills to upgrade!", hud.ObjectiveText);
-        // Warming up takes each of the six pooled kill indicators through its first rise (the pool hands them out in
+        // Warming up takes each of the six pooled kill indicators through its first showing (the pool hands them out in
         // no fixed order); from then on a kill, its banner and the victim's return allocate nothing of ours.
         Assert.Equal(0, ours[^1]);
         Assert.Equal(0, ours[^2]);
