@@ -14,14 +14,11 @@ public sealed class Animator : Component
     const int MaxPendingTriggers = 8;
     static readonly FrameSystem<Animator> System = new("animator", static a => a.Advance(Clock.DeltaTime));
 
-    readonly Transform?[] _bones = new Transform?[HumanoidRig.BoneCount];
-    readonly Quaternion[] _rest = new Quaternion[HumanoidRig.BoneCount];
+    // What a frame reads and writes of each bone, side by side: a figure is posed from one short array.
+    readonly Bone[] _rig = new Bone[HumanoidRig.BoneCount];
     readonly Quaternion[] _from = new Quaternion[HumanoidRig.BoneCount];
     readonly Quaternion[] _to = new Quaternion[HumanoidRig.BoneCount];
-    // What each bone was last given and what it held right after: a bone whose pose and rotation are both unchanged
-    // (held still by the clip, and turned by nobody else since, IK and ragdolls included) is not written again.
-    readonly Quaternion[] _given = new Quaternion[HumanoidRig.BoneCount];
-    readonly Quaternion[] _held = new Quaternion[HumanoidRig.BoneCount];
+    static readonly Transform?[] _found = new Transform?[HumanoidRig.BoneCount];
     readonly string?[] _pending = new string?[MaxPendingTriggers];
     readonly IkTarget[] _ik = new IkTarget[2];
     Vector3 _hipsRest;
@@ -29,6 +26,16 @@ public sealed class Animator : Component
     AnimatorController? _controller;
     AnimatorState? _current, _previous;
     float _time, _previousTime, _fadeElapsed, _fadeLength;
+
+    struct Bone
+    {
+        public Transform? Transform;
+        public Quaternion Rest;
+        // What the bone was last given and what it held right after: a bone whose pose and rotation are both
+        // unchanged (held still by the clip, and turned by nobody else since, IK and ragdolls included) is not
+        // written again.
+        public Quaternion Given, Held;
+    }
 
     struct IkTarget
     {
@@ -102,7 +109,7 @@ public sealed class Animator : Component
     public Transform? GetBone(HumanBone bone)
     {
         Bind();
-        return _bones[(int)bone];
+        return _rig[(int)bone].Transform;
     }
 
     // IK goals, set from OnAnimatorIk; weights go back to zero after every pass.
@@ -114,9 +121,12 @@ public sealed class Animator : Component
     void Bind()
     {
         if (_bound) return;
-        HumanoidRig.FindBones(Transform, _bones);
-        for (int i = 0; i < _bones.Length; i++) _rest[i] = _bones[i]?.LocalRotation ?? Quaternion.Identity;
-        _hipsRest = _bones[(int)HumanBone.Hips]?.LocalPosition ?? Vector3.Zero;
+        var bones = _found;
+        HumanoidRig.FindBones(Transform, bones);
+        for (int i = 0; i < bones.Length; i++)
+            _rig[i] = new Bone { Transform = bones[i], Rest = bones[i]?.LocalRotation ?? Quaternion.Identity };
+        _hipsRest = bones[(int)HumanBone.Hips]?.LocalPosition ?? Vector3.Zero;
+        Array.Clear(bones);
         _bound = true;
     }
 
@@ -144,19 +154,24 @@ public sealed class Animator : Component
             for (int i = 0; i < _to.Length; i++) _to[i] = Quaternion.Slerp(_from[i], _to[i], w);
             hips = Vector3.Lerp(fromHips, hips, w);
         }
-        for (int i = 0; i < _bones.Length; i++)
-            if (_bones[i] is { } bone) Pose(i, bone, _rest[i] * _to[i]);
-        if (_bones[(int)HumanBone.Hips] is { } hipsBone) hipsBone.LocalPosition = _hipsRest + hips;
+        var rig = _rig;
+        var to = _to;
+        for (int i = 0; i < rig.Length; i++)
+        {
+            ref var bone = ref rig[i];
+            if (bone.Transform is { } t) Pose(ref bone, t, bone.Rest * to[i]);
+        }
+        if (rig[(int)HumanBone.Hips].Transform is { } hipsBone) hipsBone.LocalPosition = _hipsRest + hips;
 
         RunIkPass();
     }
 
-    void Pose(int i, Transform bone, Quaternion rotation)
+    static void Pose(ref Bone bone, Transform t, Quaternion rotation)
     {
-        if (rotation == _given[i] && bone.LocalRotation == _held[i]) return;
-        bone.LocalRotation = rotation;
-        _given[i] = rotation;
-        _held[i] = bone.LocalRotation;
+        if (rotation == bone.Given && t.LocalRotation == bone.Held) return;
+        t.LocalRotation = rotation;
+        bone.Given = rotation;
+        bone.Held = t.LocalRotation;
     }
 
     void ChooseState()
@@ -216,7 +231,7 @@ public sealed class Animator : Component
     {
         ref var ik = ref _ik[(int)goal];
         if (ik.PositionWeight <= 0 && ik.RotationWeight <= 0) return;
-        if (_bones[(int)upperBone] is not { } upper || _bones[(int)lowerBone] is not { } lower || _bones[(int)handBone] is not { } hand) return;
+        if (_rig[(int)upperBone].Transform is not { } upper || _rig[(int)lowerBone].Transform is not { } lower || _rig[(int)handBone].Transform is not { } hand) return;
         if (ik.PositionWeight > 0)
         {
             var target = Vector3.Lerp(hand.Position, ik.Position, ik.PositionWeight);
