@@ -24,6 +24,7 @@ public sealed class ConfigManager : Component
     GameManager.GameConfigs? _live;
     GameManager.GameConfigs? _scratch;
     readonly ToolLook _look = new();
+    int _placedWidth = -1, _placedHeight = -1;
     readonly TuningFileDialog _dialog = new();
     Component? _front;
     ToolLayout _layout;
@@ -178,6 +179,11 @@ public sealed class ConfigManager : Component
         {
             if (IsShown) HideConfigs(); else ShowConfigs();
         }
+        if (dialogBlocker != null && dialogBlocker.SceneObject.ActiveSelf != _dialog.IsOpen) dialogBlocker.SceneObject.SetActive(_dialog.IsOpen);
+        // The corner button, the tabs and the blockers follow the screen's size alone: placed again when it changes.
+        if (Screen.Width == _placedWidth && Screen.Height == _placedHeight) return;
+        _placedWidth = Screen.Width;
+        _placedHeight = Screen.Height;
         _look.Refresh();
         if (GetComponent<Canvas>() is { } canvas && canvas.ScaleMode == CanvasScaleMode.ConstantPixelSize) canvas.ScaleFactor = _look.Unit;
         _layout = ToolLayout.For(Screen.Width, Screen.Height, _look);
@@ -188,11 +194,7 @@ public sealed class ConfigManager : Component
         Place(configsButton, _layout.Tab(2));
         hierarchyBlocker?.FitToScreenRect(_layout.Hierarchy);
         inspectorBlocker?.FitToScreenRect(_layout.Inspector);
-        if (dialogBlocker != null)
-        {
-            if (dialogBlocker.SceneObject.ActiveSelf != _dialog.IsOpen) dialogBlocker.SceneObject.SetActive(_dialog.IsOpen);
-            dialogBlocker.FitToScreenRect(new Rect(0, 0, Screen.Width, Screen.Height));
-        }
+        dialogBlocker?.FitToScreenRect(new Rect(0, 0, Screen.Width, Screen.Height));
     }
 
     static void Place(Button? button, Rect rect) => RectTransform.Of(button!.SceneObject).FitToScreenRect(rect);

@@ -131,6 +131,22 @@ public sealed class TuningToolViewsTests : GameTest
         Assert.True(Tool.showConfigButton.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_tool_button_and_the_window_blockers_follow_a_change_of_screen_size(int width, int height)
+    {
+        Boot(() => { TestMatch.Builder()(); ConfigToolBuilder.Build(); });
+        Host.RunFrames(2);
+        Screen.Set(width, height, Screen.Dpi);
+        Host.RunFrames(2);
+        var (_, layout) = Geometry();
+        Assert.Equal("ShowConfigButton", EventSystem.Raycast(layout.Corner.Center)?.Name);
+        Press(ConfigManager.ToggleKey);
+        Assert.Equal("InspectorBlocker", EventSystem.Raycast(layout.Inspector.Center)?.Name);
+        Assert.Equal("HierarchyBlocker", EventSystem.Raycast(new Vector2(layout.Hierarchy.X + 4, layout.Hierarchy.Y + 4))?.Name);
+    }
+
     [Fact]
     public void Tapping_an_object_in_the_hierarchy_inspects_it_and_a_tap_on_the_window_behind_brings_it_forward()
     {
