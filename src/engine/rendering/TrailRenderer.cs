@@ -8,11 +8,15 @@ namespace Vextrel.Engine;
 public sealed class TrailRenderer : Component
 {
     const int Capacity = 256;
-    static readonly FrameSystem<TrailRenderer> System = new("trail", static t => t.Advance());
+    static readonly FrameSystem<TrailRenderer> System = new("trail", null);
+    // Only the trails with something to do are updated: most are switched off and empty (a human's trail shows
+    // only while it boosts).
+    static readonly FrameSystem<TrailRenderer> Busy = new("trail", static t => t.Advance());
 
     readonly Vector3[] _positions = new Vector3[Capacity];
     readonly double[] _times = new double[Capacity];
     int _first, _count;
+    bool _emitting = true, _busy;
 
     /// <summary>Every enabled, active trail, for backends.</summary>
     public static IReadOnlyList<TrailRenderer> Live => System.Items;
@@ -23,7 +27,15 @@ public sealed class TrailRenderer : Component
     /// <summary>A new point is dropped once the object has moved this far from the last one.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
     /// <summary>While false no points are added; the existing ones still fade out.</summary>
-    public bool Emitting { get; set; } = true;
+    public bool Emitting
+    {
+        get => _emitting;
+        set
+        {
+            _emitting = value;
+            if (value) Wake();
+        }
+    }
     public Gradient ColorGradient { get; set; } = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
 
     /// <summary>The number of points, the object's own position included while emitting.</summary>
@@ -50,9 +62,28 @@ public sealed class TrailRenderer : Component
     {
         Clear();
         System.Add(this);
+        Wake();
     }
 
-    protected override void OnDisabled() => System.Remove(this);
+    protected override void OnDisabled()
+    {
+        System.Remove(this);
+        Rest();
+    }
+
+    void Wake()
+    {
+        if (_busy || !IsActiveAndEnabled) return;
+        _busy = true;
+        Busy.Add(this);
+    }
+
+    void Rest()
+    {
+        if (!_busy) return;
+        _busy = false;
+        Busy.Remove(this);
+    }
 
     void Advance()
     {
@@ -62,7 +93,11 @@ public sealed class TrailRenderer : Component
             _first = (_first + 1) % Capacity;
             _count--;
         }
-        if (!Emitting) return;
+        if (!_emitting)
+        {
+            if (_count == 0) Rest();
+            return;
+        }
         var here = Transform.Position;
         if (_count > 0)
         {

@@ -40,8 +40,10 @@ public sealed class RenderingTrailLabelShadowTests : EngineTest
         Host.RunSeconds(0.3);
         Assert.Equal(0, trail.PointCount);
 
+        // Emitting again after the trail ran out takes up the path at once.
         trail.Emitting = true;
         Host.RunSeconds(0.2);
+        Assert.InRange(trail.PointCount, 10, 14);
         trail.Clear();
         Assert.Equal(0, trail.PointCount);
     }
