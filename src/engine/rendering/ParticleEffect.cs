@@ -27,8 +27,8 @@ public struct Particle
     public Vector3 Velocity;
     public Color Color;
     public float Size;
-    internal Color StartColor;
-    internal float StartSize, Age, Lifetime, InverseLifetime;
+    // Only the alpha of a particle's colour changes over its life: the start's alpha is all it keeps of it.
+    internal float StartAlpha, StartSize, Age, Lifetime, InverseLifetime;
 }
 
 /// <summary>
@@ -214,7 +214,7 @@ public sealed class ParticleEffect : Component
             p.Position += v * dt;
             float life = age * p.InverseLifetime;
             p.Size = p.StartSize * (1f + shrink * life);
-            p.Color = p.StartColor with { A = p.StartColor.A * FadeAlpha(life) };
+            p.Color = p.Color with { A = p.StartAlpha * FadeAlpha(life) };
         }
         _alive = alive;
         if (!_emitting && _alive == 0) Rest();
@@ -258,7 +258,8 @@ public sealed class ParticleEffect : Component
         p.Lifetime = MathF.Max(0.01f, Pick(StartLifetime));
         p.InverseLifetime = 1f / p.Lifetime;
         p.Age = 0;
-        p.Color = p.StartColor = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, Next01()) : StartColor;
+        p.Color = StartColorAlt is { } alt ? Color.Lerp(StartColor, alt, Next01()) : StartColor;
+        p.StartAlpha = p.Color.A;
     }
 
     Vector3 Direction(Vector3 up)
