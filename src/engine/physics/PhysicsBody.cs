@@ -28,7 +28,7 @@ internal sealed class PhysicsBody
     /// <summary>Some collider sits on an object below the body's own, so it can move without the body's transform.</summary>
     public bool HasChildColliders { get; private set; }
     /// <summary>The bodies this one passes through by a joint's rule, once per such joint.</summary>
-    public readonly List<PhysicsBody> Ignored = new(0);
+    public readonly List<PhysicsBody> Ignored;
     /// <summary>
     /// Bodies that pass through one another share this number (0 for a body that passes through none), so the broad
     /// phase looks at the lists above only for the few pairs that share one: the bones of one figure.
@@ -47,6 +47,8 @@ internal sealed class PhysicsBody
     {
         Transform = transform;
         Rigidbody = rigidbody;
+        // Room for a ragdoll bone's parent and children from the start, so a death that joins the bones allocates nothing.
+        Ignored = new(rigidbody != null ? 4 : 0);
         Body = world.CreateRigidBody();
         Body.Tag = this;
         Body.Damping = (0, 0);
