@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 
 namespace Vextrel.Engine;
 
@@ -25,6 +26,12 @@ internal sealed class PhysicsBody
     public bool Removed;
     public Transform? SyncedParent;
     public int Depth;
+    /// <summary>The nearest body above this one in the scene (as of the last ordering), which may have left the world since.</summary>
+    public PhysicsBody? BodyAbove;
+    /// <summary>The write-back pass in which this body's transform was last written.</summary>
+    public int WrittenInPass;
+    /// <summary>The body's simulation data, reached without the body object (the write-back reads it for every body).</summary>
+    public readonly JHandle<RigidBodyData> Handle;
     /// <summary>Some collider sits on an object below the body's own, so it can move without the body's transform.</summary>
     public bool HasChildColliders { get; private set; }
     /// <summary>The bodies this one passes through by a joint's rule, once per such joint.</summary>
@@ -50,6 +57,7 @@ internal sealed class PhysicsBody
         // Room for a ragdoll bone's parent and children from the start, so a death that joins the bones allocates nothing.
         Ignored = new(rigidbody != null ? 4 : 0);
         Body = world.CreateRigidBody();
+        Handle = Body.Handle;
         Body.Tag = this;
         Body.Damping = (0, 0);
         if (rigidbody == null) Body.MotionType = MotionType.Static;
@@ -149,15 +157,17 @@ internal sealed class PhysicsBody
         Vector3 pos = Transform.Position + Vector3.Transform(CenterOfMass, rot);
         bool move = ((Vector3)Body.Position - pos).LengthSquared() > 1e-12f;
         bool turn = MathF.Abs(Quaternion.Dot(Body.Orientation, rot)) < 1 - 1e-7f;
-        if ((move || turn) && Body.MotionType == MotionType.Kinematic && Glide(world, pos, rot))
+        if (!((move || turn) && Body.MotionType == MotionType.Kinematic && Glide(world, pos, rot)))
         {
-            SyncedVersion = version;
-            return;
+            // A jump, or a body that is not kinematic: placed anew through the library's setters.
+            if (move) Body.Position = pos;
+            if (turn) Body.Orientation = rot;
         }
-        // A jump, or a body that is not kinematic: placed anew through the library's setters.
-        if (move) Body.Position = pos;
-        if (turn) Body.Orientation = rot;
         SyncedVersion = version;
+        // The transform holds this pose already: a body that stays there has nothing to write back.
+        ref var data = ref Handle.Data;
+        _writtenPosition = data.Position;
+        _writtenOrientation = data.Orientation;
     }
 
     // Beyond these a move is a jump to a new place, not a motion: the body is placed there anew, contacts dropped.
@@ -188,18 +198,24 @@ internal sealed class PhysicsBody
         return true;
     }
 
-    // The body's pose when it was last written to the transform.
+    // The body's pose that its transform holds: the one last written, or the one the body was placed at from it.
     JVector _writtenPosition;
     JQuaternion _writtenOrientation;
 
-    /// <summary>
-    /// Writes the simulated pose to the transform, unless the transform already holds it: an awake body that did not
-    /// move (a piece at rest, not yet asleep) leaves its transform and everything below it untouched.
-    /// </summary>
+    /// <summary>The simulation moved the body away from the pose its transform holds.</summary>
+    public bool MovedSinceWritten
+    {
+        get
+        {
+            ref var data = ref Handle.Data;
+            return data.Position != _writtenPosition || data.Orientation != _writtenOrientation;
+        }
+    }
+
+    /// <summary>Writes the simulated pose to the transform.</summary>
     public void WriteTransform()
     {
-        ref var data = ref Body.Data;
-        if (data.Position == _writtenPosition && data.Orientation == _writtenOrientation && Transform.Version == SyncedVersion) return;
+        ref var data = ref Handle.Data;
         _writtenPosition = data.Position;
         _writtenOrientation = data.Orientation;
         Quaternion rot = data.Orientation;

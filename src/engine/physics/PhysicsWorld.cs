@@ -158,9 +158,7 @@ internal static class PhysicsWorld
         rb.Configure();
         if (revived) body!.Body.SetActivationState(true);
         LeaveLibrary(library);
-        body.Depth = DepthOf(rb.Transform);
-        _bodies.Add(body);
-        _orderDirty = true;
+        InsertInOrder(body);
         body.MarkMassDirty();
 
         // Colliders below that belonged to a static body or to a rigidbody further up now move with this one.
@@ -218,6 +216,50 @@ internal static class PhysicsWorld
                 if (components[i] is Rigidbody { Body: { } body }) return body;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Puts a body that joins the world in its place among the others (after those no deeper), so most bodies joining
+    /// leave the order alone; one that has bodies below it changes theirs, and the whole order is worked out again.
+    /// </summary>
+    static void InsertInOrder(PhysicsBody body)
+    {
+        body.Depth = DepthOf(body.Transform);
+        body.BodyAbove = BodyAbove(body.Transform);
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_bodies[mid].Depth <= body.Depth) lo = mid + 1;
+            else hi = mid;
+        }
+        _bodies.Insert(lo, body);
+        if (HasBodyBelow(body.Transform)) _orderDirty = true;
+    }
+
+    static PhysicsBody? BodyOn(Transform t)
+    {
+        var components = t.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody { Body: { } body }) return body;
+        return null;
+    }
+
+    static PhysicsBody? BodyAbove(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (BodyOn(p) is { } body) return body;
+        return null;
+    }
+
+    static bool HasBodyBelow(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (BodyOn(child) != null || HasBodyBelow(child)) return true;
+        }
+        return false;
     }
 
     static int DepthOf(Transform t)
@@ -344,7 +386,11 @@ internal static class PhysicsWorld
     static void SortBodies()
     {
         _orderDirty = false;
-        foreach (var b in _bodies) b.Depth = DepthOf(b.Transform);
+        foreach (var b in _bodies)
+        {
+            b.Depth = DepthOf(b.Transform);
+            b.BodyAbove = BodyAbove(b.Transform);
+        }
         // Parents before children, so a child's written pose is not shifted again by its parent's.
         for (int i = 1; i < _bodies.Count; i++)
         {
@@ -371,6 +417,7 @@ internal static class PhysicsWorld
         long library = EnterLibrary();
         world.Step(dt, false);
         LeaveLibrary(library);
+        _writePass++;
         for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
         for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt / world.SubstepCount);
 
@@ -422,31 +469,57 @@ internal static class PhysicsWorld
         if (rb.AngularDrag > 0) data.AngularVelocity *= 1 / (1 + dt * rb.AngularDrag);
     }
 
+    static int _writePass;
+
     static void AfterStep(PhysicsBody b)
     {
-        var rb = b.Rigidbody!;
-        if (rb.IsKinematic)
+        if (b.Handle.Data.MotionType != MotionType.Kinematic)
         {
-            bool moved = false;
-            if (rb.MoveTarget is { } target)
+            // A body the simulation moved is written back. One that stayed keeps its transform, unless a body above it
+            // was just written: its transform then moved with that one's, and is put back where the body is.
+            if (b.MovedSinceWritten || (AboveWritten(b) && b.Transform.Version != b.SyncedVersion))
             {
-                b.Body.Position = target + Vector3.Transform(b.CenterOfMass, rb.RotateTarget ?? (Quaternion)b.Body.Orientation);
-                b.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
-                rb.MoveTarget = null;
-                moved = true;
-            }
-            if (rb.RotateTarget is { } targetRot)
-            {
-                b.Body.Orientation = targetRot;
-                b.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-                rb.RotateTarget = null;
-                moved = true;
-            }
-            if (moved || (b.Body.IsActive && (((Vector3)b.Body.Velocity).LengthSquared() > 0 || ((Vector3)b.Body.AngularVelocity).LengthSquared() > 0)))
                 b.WriteTransform();
+                b.WrittenInPass = _writePass;
+            }
             return;
         }
-        if (b.Body.IsActive || b.Transform.Version != b.SyncedVersion) b.WriteTransform();
+        var rb = b.Rigidbody!;
+        bool moved = false;
+        if (rb.MoveTarget is { } target)
+        {
+            b.Body.Position = target + Vector3.Transform(b.CenterOfMass, rb.RotateTarget ?? (Quaternion)b.Body.Orientation);
+            b.Body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            rb.MoveTarget = null;
+            moved = true;
+        }
+        if (rb.RotateTarget is { } targetRot)
+        {
+            b.Body.Orientation = targetRot;
+            b.Body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            rb.RotateTarget = null;
+            moved = true;
+        }
+        if (moved || (b.Body.IsActive && (((Vector3)b.Body.Velocity).LengthSquared() > 0 || ((Vector3)b.Body.AngularVelocity).LengthSquared() > 0)))
+        {
+            b.WriteTransform();
+            b.WrittenInPass = _writePass;
+        }
+    }
+
+    /// <summary>Some body above this one was written in this pass (bodies are written parents first).</summary>
+    static bool AboveWritten(PhysicsBody b)
+    {
+        // Each step up is shallower; a chain that is not (the scene changed shape since the last ordering) is
+        // taken as written, which only costs a look at the transform.
+        int depth = b.Depth;
+        for (var p = b.BodyAbove; p != null; p = p.BodyAbove)
+        {
+            if (p.Depth >= depth) return true;
+            if (p.WrittenInPass == _writePass) return true;
+            depth = p.Depth;
+        }
+        return false;
     }
 
     static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)

@@ -150,6 +150,38 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         Assert.Equal(ball.Position, ball.Transform.Position, new Vector3Comparer(1e-4f));
     }
 
+    [Theory]
+    [InlineData("right below")]
+    [InlineData("below a plain object")]
+    [InlineData("below a body switched off since")]
+    public void A_resting_body_below_a_moving_one_stays_where_it_is_in_the_world(string between)
+    {
+        Rigidbody carrier = null!, resting = null!;
+        Boot(() =>
+        {
+            carrier = PhysicsFixture.Ball(new Vector3(0, 5, 0), name: "Carrier");
+            var parent = carrier.Transform;
+            if (between != "right below")
+            {
+                var middle = new SceneObject("Middle", parent);
+                middle.Transform.LocalPosition = new Vector3(0, 1, 0);
+                if (between == "below a body switched off since") middle.AddComponent<Rigidbody>().UseGravity = false;
+                parent = middle.Transform;
+            }
+            resting = PhysicsFixture.Ball(new Vector3(3, 5, 0), name: "Resting");
+            resting.Transform.SetParent(parent);
+            carrier.UseGravity = resting.UseGravity = false;
+        });
+        Host.RunFrames(2);
+        if (carrier.Transform.Find("Middle")?.SceneObject.GetComponent<Rigidbody>() is { } middleBody) middleBody.Enabled = false;
+        resting.Sleep();
+        carrier.Velocity = new Vector3(0, 0, 4);
+        Host.RunSeconds(0.5f);
+        Assert.True(carrier.Transform.Position.Z > 1.5f, $"carrier at {carrier.Transform.Position}");
+        Assert.Equal(new Vector3(3, 5, 0), resting.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(resting.Position, resting.Transform.Position, new Vector3Comparer(1e-3f));
+    }
+
     [Fact]
     public void ABodyFollowsItsTransformWhenCodeMovesIt()
     {
