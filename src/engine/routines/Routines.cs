@@ -7,8 +7,10 @@ internal static class Routines
 {
     static readonly List<RoutineState> _running = new(128);
     static readonly List<RoutineState> _added = new(32);
-    // Ended routines' states, reused by the next starts so that starting one allocates nothing.
-    static readonly Stack<RoutineState> _free = new(64);
+    // Ended routines' states, reused by the next starts so that starting one allocates nothing. Made up front for a
+    // crowded match's deaths, level-ups and screens at once: a start that finds none free makes one in the middle of play.
+    const int PreparedStates = 256;
+    static readonly Stack<RoutineState> _free = Prepared();
     static bool _ticking;
 
     public static int Count => _running.Count + _added.Count;
@@ -122,12 +124,19 @@ internal static class Routines
     }
 
     /// <summary>Ends every routine; handles kept from before read as stopped.</summary>
+    /// <summary>Ends every routine; their states, released (so old handles read as ended), go back to the pool.</summary>
     public static void Clear()
     {
-        foreach (var r in _running) r.Release();
-        foreach (var r in _added) r.Release();
+        foreach (var r in _running) Recycle(r);
+        foreach (var r in _added) Recycle(r);
         _running.Clear();
         _added.Clear();
-        _free.Clear();
+    }
+
+    static Stack<RoutineState> Prepared()
+    {
+        var free = new Stack<RoutineState>(PreparedStates);
+        for (int i = 0; i < PreparedStates; i++) free.Push(new RoutineState());
+        return free;
     }
 }

@@ -55,7 +55,8 @@ public sealed partial class Human
     /// One heavy haptic after <paramref name="delay"/> seconds. A buzz still waiting from an earlier kill of the combo
     /// keeps its turn; an idle one is played again, so a long run of kills stops allocating.
     /// </summary>
-    const int PreparedComboBuzzes = 4;
+    // A long combo in a crowd schedules buzzes while the last kill's are still waiting.
+    const int PreparedComboBuzzes = 12;
 
     /// <summary>The player's combo buzzes, made with it, stopped: its first combo comes in the middle of play.</summary>
     void PrepareComboBuzzes()
