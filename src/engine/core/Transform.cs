@@ -36,6 +36,9 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Room for <paramref name="count"/> children, for a parent that pooled objects come and go under in the middle of play.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     /// <summary>
     /// Increases whenever this transform or an ancestor moves; physics uses it to notice moves. It is the latest change
     /// stamp on the way to the root, so a move costs nothing per descendant and reading it walks only the ancestors.

@@ -55,6 +55,8 @@ public sealed class GamePanel : Panel
         }
         var indicators = PoolManager.Instance?.GetObjectPool(GameManager.KillIndicatorPoolName);
         if (indicators == null) return;
+        var badgesParent = killIndicatorTextsParent?.Transform ?? Transform;
+        badgesParent.EnsureChildCapacity(badgesParent.ChildCount + indicators.maximumInstances);
         foreach (var obj in indicators.passiveObjectsDictionary.Values)
         {
             var indicator = obj.GetComponent<KillIndicator>();
