@@ -97,6 +97,7 @@ public sealed partial class GameManager : Component
         var pools = PoolManager.Instance!;
         for (int i = 0; i < gameConfigs.initialPieceCount; i++)
             pools.Spawn(PiecePoolName, GetNewRandomPosition(PiecePoolName));
+        PrepareSparePieces(pools);
         for (int i = 0; i < gameConfigs.initialBoostPieceCount; i++)
             pools.Spawn(BoostPiecePoolName, GetNewRandomPosition(BoostPiecePoolName));
         UIManager.Instance?.ShowPanel(Panel.Type.Main, false, false);
@@ -113,6 +114,29 @@ public sealed partial class GameManager : Component
             PoolManager.Instance!.Spawn(PiecePoolName, GetNewRandomPosition(PiecePoolName));
         }
         if (player != null && !player.isDead && !player.isUntouchable) currentLevelTime += Clock.DeltaTime;
+    }
+
+    /// <summary>
+    /// Takes every piece still in the pool out once and puts it straight back: a piece's first time out makes its
+    /// physics body and shape, which the spawner and the kills' bursts would otherwise do in the middle of play,
+    /// whenever more pieces are out than ever before. The pieces' own component stays off meanwhile, so nothing of the
+    /// match sees them and no colour is drawn for them: the seeded match plays as it did.
+    /// </summary>
+    static void PrepareSparePieces(PoolManager pools)
+    {
+        var pool = pools.GetObjectPool(PiecePoolName);
+        if (pool == null) return;
+        var spare = new List<SceneObject>(pool.passiveObjectsDictionary.Values);
+        foreach (var obj in spare) SetPieceEnabled(obj, false);
+        foreach (var _ in spare) pools.Spawn(PiecePoolName, (Transform?)null);
+        // Back in the reverse order, so the pool hands them out in the order it would have.
+        for (int i = spare.Count - 1; i >= 0; i--) pools.Despawn(PiecePoolName, spare[i]);
+        foreach (var obj in spare) SetPieceEnabled(obj, true);
+
+        static void SetPieceEnabled(SceneObject obj, bool enabled)
+        {
+            if (obj.GetComponent<Piece>() is { } piece) piece.Enabled = enabled;
+        }
     }
 
     void LoadNames()
