@@ -22,6 +22,8 @@ public sealed class PickupIndex<T> where T : Component
     }
 
     readonly List<T> _items;
+    // Where each pickup sits in the list: collecting one among hundreds finds it at once.
+    readonly Dictionary<T, int> _slots;
     Entry[] _entries;
     readonly int[] _heads = new int[Buckets];
     float _maxRadius;
@@ -30,6 +32,7 @@ public sealed class PickupIndex<T> where T : Component
     public PickupIndex(int capacity = 256)
     {
         _items = new List<T>(capacity);
+        _slots = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
         _entries = new Entry[capacity];
         Array.Fill(_heads, -1);
     }
@@ -41,6 +44,7 @@ public sealed class PickupIndex<T> where T : Component
     public void Add(T item)
     {
         int i = _items.Count;
+        if (!_slots.TryAdd(item, i)) return;
         _items.Add(item);
         if (_entries.Length <= i) Array.Resize(ref _entries, _entries.Length * 2);
         var col = item.GetComponent<SphereCollider>();
@@ -57,8 +61,7 @@ public sealed class PickupIndex<T> where T : Component
 
     public void Remove(T item)
     {
-        int i = _items.IndexOf(item);
-        if (i < 0) return;
+        if (!_slots.Remove(item, out int i)) return;
         Unlink(i);
         int last = _items.Count - 1;
         if (i != last)
@@ -67,6 +70,7 @@ public sealed class PickupIndex<T> where T : Component
             Unlink(last);
             _entries[i] = _entries[last];
             _items[i] = _items[last];
+            _slots[_items[i]] = i;
             Link(i);
         }
         _items.RemoveAt(last);
@@ -75,6 +79,7 @@ public sealed class PickupIndex<T> where T : Component
     public void Clear()
     {
         _items.Clear();
+        _slots.Clear();
         Array.Fill(_heads, -1);
         _maxRadius = 0;
         // The clock starts again after an engine reset, so an old look must not pass for a current one.

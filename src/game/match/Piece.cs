@@ -51,7 +51,14 @@ public sealed class Piece : Component
     void StopSteering()
     {
         _steered = false;
-        _claimed.Remove(this);
+        // Found by reference: a list's own search would make the type's equality comparer at the first piece let go
+        // in the middle of play.
+        for (int i = 0; i < _claimed.Count; i++)
+        {
+            if (!ReferenceEquals(_claimed[i], this)) continue;
+            _claimed.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>Steers every claimed piece toward its human; a piece whose human is gone gets a last push and is let go.</summary>

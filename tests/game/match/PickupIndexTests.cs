@@ -73,6 +73,7 @@ public sealed class PickupIndexTests : GameTest
 
         index.Add(pickups[15]);
         index.Add(pickups[16]);
+        index.Add(pickups[16]); // joins once however often it is added
         pickups[15].Transform.Position = at + new Vector3(0, 0, 0.5f);
         pickups[16].Transform.Position = at + new Vector3(0, 0, -0.7f);
         Host.RunFrame();
@@ -83,6 +84,7 @@ public sealed class PickupIndexTests : GameTest
         Assert.Same(pickups[16].Transform, index.NearestOfAtLeastTwo(at, 2f));
         index.Remove(pickups[16]);
         Assert.Null(index.NearestOfAtLeastTwo(at, 2f)); // a single pickup in reach is not reported
+        Assert.Equal(1, index.Overlap(at, 2f, results));
         index.Clear();
         Assert.Equal(0, index.Overlap(at, 2f, results));
     }
