@@ -1,11 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Vextrel.App;
 using Vextrel.Engine;
 
 namespace Vextrel.Bench;
 
 /// <summary>
-/// One headless frame of twenty running figures, each with its right hand held on a point before it the way a human
+/// One headless frame of twenty of the game's running figures, each with its right hand held on a point before it the way a human
 /// holds its spear (a two-bone reach every frame): the animator's clip sampling, posing and reach.
 /// </summary>
 [MemoryDiagnoser]
@@ -44,27 +45,11 @@ public class AnimatorBench
 
     static void Figure(int index)
     {
-        var root = new SceneObject("figure " + index);
+        var look = new HumanLook(new Material("body", Color.Gray), new Material("skin", Color.White), new Material("detail", Color.Black));
+        var figure = HumanFigure.Build("figure " + index, look);
+        var root = figure.Root;
         root.Transform.LocalPosition = new Vector3(index * 3f, 0, 0);
-        var bones = new Transform[HumanoidRig.BoneCount];
-        void Bone(HumanBone b, Vector3 at)
-        {
-            var parent = HumanoidRig.ParentOf(b) is { } p ? bones[(int)p] : root.Transform;
-            bones[(int)b] = new SceneObject(HumanoidRig.NameOf(b), parent).Transform;
-            bones[(int)b].LocalPosition = at;
-        }
-        Bone(HumanBone.Hips, new(0, 0.95f, 0));
-        Bone(HumanBone.Spine, new(0, 0.1f, 0));
-        Bone(HumanBone.Chest, new(0, 0.2f, 0));
-        Bone(HumanBone.Neck, new(0, 0.3f, 0));
-        Bone(HumanBone.Head, new(0, 0.08f, 0));
-        Bone(HumanBone.UpperArmL, new(-0.3f, 0.2f, 0)); Bone(HumanBone.LowerArmL, new(0, -0.3f, 0)); Bone(HumanBone.HandL, new(0, -0.28f, 0));
-        Bone(HumanBone.UpperArmR, new(0.3f, 0.2f, 0)); Bone(HumanBone.LowerArmR, new(0, -0.3f, 0)); Bone(HumanBone.HandR, new(0, -0.28f, 0));
-        Bone(HumanBone.UpperLegL, new(-0.11f, -0.04f, 0)); Bone(HumanBone.LowerLegL, new(0, -0.42f, 0)); Bone(HumanBone.FootL, new(0, -0.41f, 0));
-        Bone(HumanBone.UpperLegR, new(0.11f, -0.04f, 0)); Bone(HumanBone.LowerLegR, new(0, -0.42f, 0)); Bone(HumanBone.FootR, new(0, -0.41f, 0));
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = HumanClips.CreateController();
-        animator.Play(HumanClips.Run, 0f);
+        figure.Animator.Play(HumanClips.Run, 0f);
         var target = new SceneObject("grip", root.Transform).Transform;
         target.LocalPosition = new Vector3(0.3f, 1.05f, 0.35f);
         root.AddComponent<Grip>().Target = target;

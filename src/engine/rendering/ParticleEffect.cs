@@ -51,7 +51,7 @@ public sealed class ParticleEffect : Component
     int _alive;
     float _cycleTime, _emitDebt;
     int _nextBurst;
-    bool _emitting, _autoPlayPending, _busy;
+    bool _emitting, _autoPlayPending;
     uint _random;
     ParticleBurst[] _bursts = Array.Empty<ParticleBurst>();
     readonly List<ParticleEffect> _children = new(4);
@@ -124,17 +124,10 @@ public sealed class ParticleEffect : Component
 
     void Wake()
     {
-        if (_busy || !IsActiveAndEnabled) return;
-        _busy = true;
-        Busy.Add(this);
+        if (IsActiveAndEnabled) Busy.Add(this);
     }
 
-    void Rest()
-    {
-        if (!_busy) return;
-        _busy = false;
-        Busy.Remove(this);
-    }
+    void Rest() => Busy.Remove(this);
 
     /// <summary>Starts a new cycle (restarting a running one) here and on the effects of the child objects.</summary>
     public void Play()
@@ -169,6 +162,7 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
+        Wake();
         var origin = Transform.Position;
         var up = Shape == ParticleShape.Sphere ? Vector3.UnitY : Transform.Up;
         for (int i = 0; i < count; i++) Spawn(origin, up);
@@ -249,7 +243,6 @@ public sealed class ParticleEffect : Component
     void Spawn(Vector3 origin, Vector3 up)
     {
         if (_alive == _particles.Length) return;
-        Wake();
         var dir = Direction(up);
         ref var p = ref _particles[_alive++];
         p.Position = origin + dir * (Radius * Next01());

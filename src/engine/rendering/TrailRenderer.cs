@@ -16,7 +16,7 @@ public sealed class TrailRenderer : Component
     readonly Vector3[] _positions = new Vector3[Capacity];
     readonly double[] _times = new double[Capacity];
     int _first, _count;
-    bool _emitting = true, _busy;
+    bool _emitting = true;
 
     /// <summary>Every enabled, active trail, for backends.</summary>
     public static IReadOnlyList<TrailRenderer> Live => System.Items;
@@ -73,17 +73,10 @@ public sealed class TrailRenderer : Component
 
     void Wake()
     {
-        if (_busy || !IsActiveAndEnabled) return;
-        _busy = true;
-        Busy.Add(this);
+        if (IsActiveAndEnabled) Busy.Add(this);
     }
 
-    void Rest()
-    {
-        if (!_busy) return;
-        _busy = false;
-        Busy.Remove(this);
-    }
+    void Rest() => Busy.Remove(this);
 
     void Advance()
     {
