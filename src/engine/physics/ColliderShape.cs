@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -84,6 +85,30 @@ internal sealed class ColliderShape : TransformedShape
             changed = true;
         }
         return changed;
+    }
+
+    // Added on every side of the box while the shape goes back into the tree (see Reinsert).
+    float _treeMargin;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (_treeMargin <= 0) return;
+        var margin = new JVector(_treeMargin, _treeMargin, _treeMargin);
+        box = new JBoundingBox(box.Min - margin, box.Max + margin);
+    }
+
+    /// <summary>
+    /// Puts the shape back into the tree with <paramref name="margin"/> more room than the tree gives on its own, so
+    /// a shape that keeps moving stays inside its place there for longer. Its own box stays true to its shape.
+    /// </summary>
+    public void Reinsert(DynamicTree tree, float margin)
+    {
+        _treeMargin = margin;
+        UpdateWorldBoundingBox(0);
+        tree.Update(this);
+        _treeMargin = 0;
+        UpdateWorldBoundingBox(0);
     }
 
     /// <summary>Volume, used to weigh the centre of mass of compound bodies.</summary>

@@ -321,13 +321,19 @@ internal sealed class PhysicsBody
     /// for it. Animated spears and hats change every frame but rarely leave that box, and the step updates moving
     /// bodies' boxes anyway; reinserting each time was a good part of a frame.
     /// </summary>
-    static void KeepInTree(DynamicTree tree, ColliderShape shape)
+    void KeepInTree(DynamicTree tree, ColliderShape shape)
     {
         ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0);
         int node = ((IDynamicTreeProxy)shape).NodePtr;
         if (node >= 0 && tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
-        tree.Update(shape);
+        if (Body.MotionType == MotionType.Kinematic) shape.Reinsert(tree, CarriedMargin);
+        else tree.Update(shape);
     }
+
+    // A carried spear or hat moves a tenth of a metre or two each step, and the tree's own margin around a box that
+    // small is barely more than that: it went back into the tree almost every step. With this much room it goes back
+    // every few steps; the pairs it is tested against are still found from its true box.
+    const float CarriedMargin = 0.5f;
 
     bool _massDirty = true;
 

@@ -51,6 +51,48 @@ public sealed class PhysicsEventTests : EngineTest
         Assert.Equal(2, s.ZoneProbe.Triggers.Count);
     }
 
+    /// <summary>Records where the carried box was when something first touched it.</summary>
+    sealed class TouchWatch : Component
+    {
+        public Transform? Carried;
+        public float? TouchedAtX;
+        protected override void OnTriggerEnter(Collider other) => TouchedAtX ??= Carried!.Position.X;
+        protected override void OnContactEnter(Contact contact) => TouchedAtX ??= Carried!.Position.X;
+    }
+
+    [Theory]
+    [InlineData("trigger sphere")]
+    [InlineData("resting ball")]
+    public void A_box_carried_in_small_strides_touches_what_it_meets_when_it_reaches_it(string target)
+    {
+        SceneObject holder = null!;
+        TouchWatch watch = null!;
+        Boot(() =>
+        {
+            // A 0.2 box carried along X toward a sphere of radius 0.5 at x = 3: they touch once the box is at 2.4.
+            holder = new SceneObject("Holder");
+            var box = new SceneObject("Box", holder.Transform);
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
+            box.AddComponent<Rigidbody>().IsKinematic = true;
+            var ball = PhysicsFixture.Ball(new Vector3(3, 0, 0), radius: 0.5f, name: "Target");
+            ball.UseGravity = false;
+            if (target == "trigger sphere")
+            {
+                ball.GetComponent<Collider>()!.IsTrigger = true;
+                ball.IsKinematic = true;
+            }
+            watch = ball.SceneObject.AddComponent<TouchWatch>();
+            watch.Carried = box.Transform;
+        });
+        for (int i = 0; i < 70 && watch.TouchedAtX == null; i++)
+        {
+            holder.Transform.Position = new Vector3(0.05f * i, 0, 0);
+            Host.RunFrames(1);
+        }
+        Assert.NotNull(watch.TouchedAtX);
+        Assert.InRange(watch.TouchedAtX!.Value, 2.39f, 2.5f);
+    }
+
     [Fact]
     public void OverlappingStaticTriggerPiecesNeverBecomePairs()
     {
