@@ -28,6 +28,10 @@ internal sealed class PhysicsBody
     public int Depth;
     /// <summary>The nearest body above this one in the scene (as of the last ordering), which may have left the world since.</summary>
     public PhysicsBody? BodyAbove;
+    // What the step before the library's needs of the rigidbody, kept here so that the walk over all bodies reads
+    // only them: the rigidbody's drags, and whether a move, force or torque waits for the next step.
+    public float Drag, AngularDrag;
+    public bool Pending;
     /// <summary>The write-back pass in which this body's transform was last written.</summary>
     public int WrittenInPass;
     /// <summary>The body's simulation data, reached without the body object (the write-back reads it for every body).</summary>

@@ -429,6 +429,22 @@ internal static class PhysicsWorld
 
     static void BeforeStep(PhysicsBody b, float dt)
     {
+        if (b.Pending)
+        {
+            b.Pending = false;
+            ApplyPending(b, dt);
+        }
+        ref var data = ref b.Handle.Data;
+        if (!data.IsActive || data.MotionType != MotionType.Dynamic) return;
+        // Drag only slows a body, so it is written into the body's data: the velocity setters would also restart the
+        // body's way to sleep, and a body that drags would then rest awake far longer than the library lets it.
+        if (b.Drag > 0) data.Velocity *= 1 / (1 + dt * b.Drag);
+        if (b.AngularDrag > 0) data.AngularVelocity *= 1 / (1 + dt * b.AngularDrag);
+    }
+
+    /// <summary>A move, force or torque given since the last step.</summary>
+    static void ApplyPending(PhysicsBody b, float dt)
+    {
         var rb = b.Rigidbody!;
         var body = b.Body;
         if (rb.IsKinematic)
@@ -461,12 +477,6 @@ internal static class PhysicsWorld
             body.AngularVelocity = (Vector3)body.AngularVelocity + rb.MaskAngular(rb.AngularImpulseToVelocity(rb.PendingTorque * dt));
             rb.PendingTorque = Vector3.Zero;
         }
-        if (!body.IsActive) return;
-        // Drag only slows a body, so it is written into the body's data: the velocity setters would also restart the
-        // body's way to sleep, and a body that drags would then rest awake far longer than the library lets it.
-        ref var data = ref body.Data;
-        if (rb.Drag > 0) data.Velocity *= 1 / (1 + dt * rb.Drag);
-        if (rb.AngularDrag > 0) data.AngularVelocity *= 1 / (1 + dt * rb.AngularDrag);
     }
 
     static int _writePass;

@@ -39,13 +39,21 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => _drag;
-        set => _drag = MathF.Max(0, value);
+        set
+        {
+            _drag = MathF.Max(0, value);
+            if (Body != null) Body.Drag = _drag;
+        }
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = MathF.Max(0, value);
+        set
+        {
+            _angularDrag = MathF.Max(0, value);
+            if (Body != null) Body.AngularDrag = _angularDrag;
+        }
     }
 
     public bool UseGravity
@@ -125,7 +133,7 @@ public sealed class Rigidbody : Component
         if (_isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingForce += force; break;
+            case ForceMode.Force: PendingForce += force; NotePending(); break;
             case ForceMode.Impulse: Velocity += MaskLinear(force / _mass); break;
             case ForceMode.VelocityChange: Velocity += MaskLinear(force); break;
         }
@@ -138,7 +146,7 @@ public sealed class Rigidbody : Component
         if (_isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingTorque += torque; break;
+            case ForceMode.Force: PendingTorque += torque; NotePending(); break;
             case ForceMode.Impulse: AngularVelocity += AngularImpulseToVelocity(torque); break;
             case ForceMode.VelocityChange: AngularVelocity += torque; break;
         }
@@ -146,7 +154,18 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Moves the body to <paramref name="position"/> during the next step: a kinematic body sweeps there and pushes what it meets, a dynamic one is placed there.</summary>
-    public void MovePosition(Vector3 position) => MoveTarget = position;
+    public void MovePosition(Vector3 position)
+    {
+        MoveTarget = position;
+        NotePending();
+    }
+
+    void NotePending()
+    {
+        if (Body != null) Body.Pending = true;
+    }
+
+    bool HasPending => MoveTarget != null || RotateTarget != null || PendingForce != Vector3.Zero || PendingTorque != Vector3.Zero;
 
     internal Vector3 AngularImpulseToVelocity(Vector3 impulse)
     {
@@ -200,6 +219,9 @@ public sealed class Rigidbody : Component
         ApplyConstraints();
         b.Velocity = MaskLinear(_velocity);
         b.AngularVelocity = MaskAngular(_angularVelocity);
+        Body.Drag = _drag;
+        Body.AngularDrag = _angularDrag;
+        Body.Pending = HasPending;
     }
 
     /// <summary>Called by the world when the body leaves it; keeps the motion so re-enabling resumes it.</summary>

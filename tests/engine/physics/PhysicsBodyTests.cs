@@ -109,6 +109,30 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         Assert.Equal(0.05f, heavy.Velocity.Y, 0.001f);
     }
 
+    [Theory]
+    [InlineData("force")]
+    [InlineData("move")]
+    public void A_push_given_while_a_body_is_switched_off_acts_once_it_is_back(string push)
+    {
+        Rigidbody ball = null!;
+        Boot(() =>
+        {
+            ball = PhysicsFixture.Ball(new Vector3(0, 5, 0));
+            ball.UseGravity = false;
+        });
+        Host.RunFrames(2);
+        ball.Enabled = false;
+        if (push == "force") ball.AddForce(new Vector3(50, 0, 0));
+        else ball.MovePosition(new Vector3(2, 5, 0));
+        Host.RunFrames(3);
+        Assert.Equal(0, ball.Transform.Position.X, 1e-4f);
+
+        ball.Enabled = true;
+        Host.RunFrames(3);
+        if (push == "force") Assert.Equal(1, ball.Velocity.X, 0.001f); // 50 N on 1 kg for one 0.02 s step
+        else Assert.Equal(2, ball.Transform.Position.X, 1e-3f);
+    }
+
     [Fact]
     public void DragSlowsABodyDown()
     {
