@@ -161,12 +161,12 @@ internal static class PhysicsWorld
         InsertInOrder(body);
         body.MarkMassDirty();
 
-        // Colliders below that belonged to a static body or to a rigidbody further up now move with this one.
-        _scratchColliders.Clear();
-        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
-        foreach (var c in _scratchColliders)
-            if (c.Owner != null && c.Owner != body && FindOwner(c) == body) Reattach(c, body);
-        _scratchColliders.Clear();
+        // Colliders that belonged to a static body or to a rigidbody further up now move with this one; a body below
+        // now has this one above it, so the order is worked out again. One walk down the tree finds both.
+        var own = rb.SceneObject.ComponentList;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i] is Collider { Owner: { } owner } c && owner != body && FindOwner(c) == body) Reattach(c, body);
+        if (ClaimBelow(rb.Transform, body)) _orderDirty = true;
         // Joints that waited for this body can be built now; built ones keep their rest pose.
         foreach (var j in _joints)
             if (!j.IsBuilt && (j.ConnectedBody == rb || j.SceneObject == rb.SceneObject)) j.MarkDirty();
@@ -191,7 +191,7 @@ internal static class PhysicsWorld
             owner.Attach(c);
         }
         _scratchColliders.Clear();
-        _bodies.Remove(body);
+        RemoveBody(body);
         // Parked rather than removed: the rigidbody brings it back when it is switched on again.
         body.Park(_world!, _scratchArbiters);
         rb.Parked = body;
@@ -220,21 +220,56 @@ internal static class PhysicsWorld
 
     /// <summary>
     /// Puts a body that joins the world in its place among the others (after those no deeper), so most bodies joining
-    /// leave the order alone; one that has bodies below it changes theirs, and the whole order is worked out again.
+    /// leave the order alone. The bodies stay sorted by the depth each holds, which is also how one is found to leave.
     /// </summary>
     static void InsertInOrder(PhysicsBody body)
     {
         body.Depth = DepthOf(body.Transform);
         body.BodyAbove = BodyAbove(body.Transform);
+        _bodies.Insert(FirstDeeperThan(body.Depth), body);
+    }
+
+    /// <summary>The index of the first body deeper than <paramref name="depth"/>.</summary>
+    static int FirstDeeperThan(int depth)
+    {
         int lo = 0, hi = _bodies.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_bodies[mid].Depth <= body.Depth) lo = mid + 1;
+            if (_bodies[mid].Depth <= depth) lo = mid + 1;
             else hi = mid;
         }
-        _bodies.Insert(lo, body);
-        if (HasBodyBelow(body.Transform)) _orderDirty = true;
+        return lo;
+    }
+
+    /// <summary>Takes a body out of the list, looking only among those of its depth (a crowd has a thousand bodies).</summary>
+    static void RemoveBody(PhysicsBody body)
+    {
+        for (int i = FirstDeeperThan(body.Depth) - 1; i >= 0 && _bodies[i].Depth == body.Depth; i--)
+            if (_bodies[i] == body) { _bodies.RemoveAt(i); return; }
+        _bodies.Remove(body);
+    }
+
+    /// <summary>
+    /// Moves the registered colliders below <paramref name="t"/> that no nearer body owns onto <paramref name="body"/>,
+    /// and tells whether some body sits below. A body below keeps its colliders and those under it; nothing under an
+    /// inactive object is in the world.
+    /// </summary>
+    static bool ClaimBelow(Transform t, PhysicsBody body)
+    {
+        bool bodyBelow = false;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var obj = child.SceneObject;
+            if (!obj.ActiveSelf) continue;
+            if (BodyOn(child) != null) { bodyBelow = true; continue; }
+            var components = obj.ComponentList;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Collider { Owner: { } owner } c && owner != body) Reattach(c, body);
+            if (ClaimBelow(child, body)) bodyBelow = true;
+        }
+        return bodyBelow;
     }
 
     static PhysicsBody? BodyOn(Transform t)
@@ -250,16 +285,6 @@ internal static class PhysicsWorld
         for (var p = t.Parent; p != null; p = p.Parent)
             if (BodyOn(p) is { } body) return body;
         return null;
-    }
-
-    static bool HasBodyBelow(Transform t)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i);
-            if (BodyOn(child) != null || HasBodyBelow(child)) return true;
-        }
-        return false;
     }
 
     static int DepthOf(Transform t)
@@ -429,22 +454,6 @@ internal static class PhysicsWorld
 
     static void BeforeStep(PhysicsBody b, float dt)
     {
-        if (b.Pending)
-        {
-            b.Pending = false;
-            ApplyPending(b, dt);
-        }
-        ref var data = ref b.Handle.Data;
-        if (!data.IsActive || data.MotionType != MotionType.Dynamic) return;
-        // Drag only slows a body, so it is written into the body's data: the velocity setters would also restart the
-        // body's way to sleep, and a body that drags would then rest awake far longer than the library lets it.
-        if (b.Drag > 0) data.Velocity *= 1 / (1 + dt * b.Drag);
-        if (b.AngularDrag > 0) data.AngularVelocity *= 1 / (1 + dt * b.AngularDrag);
-    }
-
-    /// <summary>A move, force or torque given since the last step.</summary>
-    static void ApplyPending(PhysicsBody b, float dt)
-    {
         var rb = b.Rigidbody!;
         var body = b.Body;
         if (rb.IsKinematic)
@@ -477,6 +486,12 @@ internal static class PhysicsWorld
             body.AngularVelocity = (Vector3)body.AngularVelocity + rb.MaskAngular(rb.AngularImpulseToVelocity(rb.PendingTorque * dt));
             rb.PendingTorque = Vector3.Zero;
         }
+        if (!body.IsActive) return;
+        // Drag only slows a body, so it is written into the body's data: the velocity setters would also restart the
+        // body's way to sleep, and a body that drags would then rest awake far longer than the library lets it.
+        ref var data = ref body.Data;
+        if (rb.Drag > 0) data.Velocity *= 1 / (1 + dt * rb.Drag);
+        if (rb.AngularDrag > 0) data.AngularVelocity *= 1 / (1 + dt * rb.AngularDrag);
     }
 
     static int _writePass;

@@ -176,6 +176,7 @@ public sealed class PhysicsBodyMotionTests : EngineTest
 
     [Theory]
     [InlineData("right below")]
+    [InlineData("right below, made first")] // put under the carrier only after both joined the world
     [InlineData("below a plain object")]
     [InlineData("below a body switched off since")]
     public void A_resting_body_below_a_moving_one_stays_where_it_is_in_the_world(string between)
@@ -183,19 +184,22 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         Rigidbody carrier = null!, resting = null!;
         Boot(() =>
         {
+            if (between == "right below, made first") resting = PhysicsFixture.Ball(new Vector3(3, 5, 0), name: "Resting");
             carrier = PhysicsFixture.Ball(new Vector3(0, 5, 0), name: "Carrier");
             var parent = carrier.Transform;
-            if (between != "right below")
+            if (!between.StartsWith("right below"))
             {
                 var middle = new SceneObject("Middle", parent);
                 middle.Transform.LocalPosition = new Vector3(0, 1, 0);
                 if (between == "below a body switched off since") middle.AddComponent<Rigidbody>().UseGravity = false;
                 parent = middle.Transform;
             }
-            resting = PhysicsFixture.Ball(new Vector3(3, 5, 0), name: "Resting");
-            resting.Transform.SetParent(parent);
+            resting ??= PhysicsFixture.Ball(new Vector3(3, 5, 0), name: "Resting");
+            if (between != "right below, made first") resting.Transform.SetParent(parent);
             carrier.UseGravity = resting.UseGravity = false;
         });
+        Host.RunFrames(2);
+        if (between == "right below, made first") resting.Transform.SetParent(carrier.Transform);
         Host.RunFrames(2);
         if (carrier.Transform.Find("Middle")?.SceneObject.GetComponent<Rigidbody>() is { } middleBody) middleBody.Enabled = false;
         resting.Sleep();
