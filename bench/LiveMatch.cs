@@ -11,7 +11,9 @@ namespace Vextrel.Bench;
 /// </summary>
 static class LiveMatch
 {
-    public static HeadlessHost Start(int crowd, int seed = 7)
+    public const int DefaultSeed = 7;
+
+    public static HeadlessHost Start(int crowd, int seed = DefaultSeed)
     {
         EngineState.ResetAll();
         Log.ToConsole = false;

@@ -5,7 +5,7 @@ namespace Vextrel.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*Frame*'
-    // dotnet run -c Release --project bench -- match-vs-physics [rounds]
+    // dotnet run -c Release --project bench -- match-vs-physics [rounds [crowd...]] [--seeds 7,8,9]
     // dotnet run -c Release --project bench -- match-allocations [seconds]
     public static void Main(string[] args)
     {
