@@ -35,8 +35,9 @@ public static partial class QuorvexSDK
             }
         }
 
-        // The walks are never inlined: inside a caller's guarded region the loop compiled to nearly twice the cost
-        // per listener of the same loop on its own.
+        // The walks are never inlined. Inlined into a sender's guarded region, the loop was compiled without a
+        // profile of its own and some runs paid up to twice the cost per listener; on its own it is compiled from
+        // its profile, and every run pays what a plain loop over the same delegates pays.
         [MethodImpl(MethodImplOptions.NoInlining)]
         internal void Invoke()
         {
