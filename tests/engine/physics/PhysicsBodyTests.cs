@@ -355,6 +355,61 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         Assert.InRange(left.Transform.Position.Y, 0.2f, 0.3f);
     }
 
+    // Carrier (rigidbody, switched off after a first frame) > Middle > Leaf, Leaf holding the collider under test.
+    [Theory]
+    [InlineData("added while the body was off", "Carrier")]
+    [InlineData("two levels down", "Carrier")]
+    [InlineData("below a nearer body", "Middle")]
+    [InlineData("below an object switched on later", "Carrier")]
+    [InlineData("held by a body further up", "Carrier")]
+    [InlineData("destroyed while the body was off", null)]
+    public void A_rigidbody_switched_on_again_holds_the_colliders_below_it_that_no_nearer_body_holds(string setup, string? expectedOwner)
+    {
+        Rigidbody carrier = null!;
+        SceneObject middle = null!, leaf = null!;
+        SphereCollider collider = null!;
+        Boot(() =>
+        {
+            var top = new SceneObject("Top");
+            top.Transform.Position = new Vector3(0, 4, 0);
+            if (setup == "held by a body further up") top.AddComponent<Rigidbody>().UseGravity = false;
+            var o = new SceneObject("Carrier", top.Transform);
+            carrier = o.AddComponent<Rigidbody>();
+            carrier.UseGravity = false;
+            middle = new SceneObject("Middle", o.Transform);
+            middle.Transform.LocalPosition = new Vector3(1, 0, 0);
+            if (setup == "below a nearer body") middle.AddComponent<Rigidbody>().UseGravity = false;
+            leaf = new SceneObject("Leaf", setup == "two levels down" || setup == "below a nearer body" ? middle.Transform : o.Transform);
+            leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+            if (setup != "added while the body was off") collider = leaf.AddComponent<SphereCollider>();
+        });
+        Host.RunFrames(2);
+        carrier.Enabled = false;
+        if (setup == "added while the body was off") collider = leaf.AddComponent<SphereCollider>();
+        if (setup == "below an object switched on later") leaf.SetActive(false);
+        if (setup == "destroyed while the body was off") SceneObject.Destroy(collider);
+        Host.RunFrames(2);
+        carrier.Enabled = true;
+        if (setup == "below an object switched on later") leaf.SetActive(true);
+        Host.RunFrames(2);
+
+        var hits = new Collider[4];
+        int n = Physics.OverlapSphere(leaf.Transform.Position, 0.1f, hits);
+        if (expectedOwner == null)
+        {
+            Assert.Equal(0, n);
+            return;
+        }
+        Assert.Equal(1, n);
+        Assert.Same(collider, hits[0]);
+        Assert.Equal(expectedOwner, collider.AttachedRigidbody?.Name);
+        // The collider moves with its owner.
+        collider.AttachedRigidbody!.Velocity = new Vector3(0, 0, 2);
+        var before = leaf.Transform.Position;
+        Host.RunSeconds(0.5f);
+        Assert.Equal(before.Z + 1, leaf.Transform.Position.Z, 0.05f);
+    }
+
     [Fact]
     public void GravitySettingAppliesAndAResetRestoresIt()
     {
