@@ -41,11 +41,24 @@ internal static class Lifecycle
         return m != null && m.DeclaringType != typeof(Component);
     }
 
+    /// <summary>
+    /// The object whose components are coming on with its tree while nothing below it has come on yet (null when
+    /// that is not known): a component enabled then can take it that nothing under its object is enabled.
+    /// </summary>
+    internal static SceneObject? ComingOnFirst { get; private set; }
+
+    /// <summary>Something that was already on may have moved below the object coming on.</summary>
+    internal static void TreeChanged() => ComingOnFirst = null;
+
     internal static void Activate(SceneObject obj)
     {
         // Components of the object first, then children; only those now active in the hierarchy.
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        // The object was not active in the hierarchy, so nothing below it is enabled until its children come on
+        // after its own components, unless a callback of those switches something else on (or moves it below).
+        ComingOnFirst = obj;
         for (int i = 0; i < obj.ComponentList.Count; i++) ActivateComponent(obj.ComponentList[i]);
+        ComingOnFirst = null;
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -68,6 +81,7 @@ internal static class Lifecycle
     internal static void ActivateComponent(Component c)
     {
         if (c.IsDestroyed || c.IsActiveAndEnabled) return;
+        if (ComingOnFirst != null && c.SceneObject != ComingOnFirst) ComingOnFirst = null;
         if (!c.WasCreated)
         {
             c.WasCreated = true;
@@ -185,6 +199,7 @@ internal static class Lifecycle
     {
         foreach (var list in Lists) list.Clear();
         _pendingFirstFrame.Clear();
+        ComingOnFirst = null;
         _destroyQueue.Clear();
     }
 }

@@ -105,6 +105,7 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         bool nowActive = SceneObject.ActiveInHierarchy;
+        if (wasActive && nowActive) Lifecycle.TreeChanged();
         if (wasActive && !nowActive) Lifecycle.Deactivate(SceneObject);
         else if (!wasActive && nowActive) Lifecycle.Activate(SceneObject);
         if (UiRect != null) Ui.LayoutChanged(Parent, sizes: true);

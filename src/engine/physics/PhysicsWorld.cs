@@ -162,11 +162,12 @@ internal static class PhysicsWorld
         body.MarkMassDirty();
 
         // Colliders that belonged to a static body or to a rigidbody further up now move with this one; a body below
-        // now has this one above it, so the order is worked out again. One walk down the tree finds both.
+        // now has this one above it, so the order is worked out again. One walk down the tree finds both, and none
+        // is needed when the rigidbody comes on with its object's tree: nothing below it is in the world yet.
         var own = rb.SceneObject.ComponentList;
         for (int i = 0; i < own.Count; i++)
             if (own[i] is Collider { Owner: { } owner } c && owner != body && FindOwner(c) == body) Reattach(c, body);
-        if (ClaimBelow(rb.Transform, body)) _orderDirty = true;
+        if (Lifecycle.ComingOnFirst != rb.SceneObject && ClaimBelow(rb.Transform, body)) _orderDirty = true;
         // Joints that waited for this body can be built now; built ones keep their rest pose.
         foreach (var j in _joints)
             if (!j.IsBuilt && (j.ConnectedBody == rb || j.SceneObject == rb.SceneObject)) j.MarkDirty();

@@ -410,6 +410,51 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         Assert.Equal(before.Z + 1, leaf.Transform.Position.Z, 0.05f);
     }
 
+    /// <summary>Runs its action when it is enabled, before the components added after it.</summary>
+    sealed class OnEnabledHook : Component
+    {
+        public Action? Run;
+        protected override void OnEnabled() => Run?.Invoke();
+    }
+
+    // Root (hook, then rigidbody) > Child with the collider; the root comes on with its tree after a frame off.
+    [Theory]
+    [InlineData("with the tree")]
+    [InlineData("switched on by a callback before the rigidbody")]
+    [InlineData("moved below by a callback before the rigidbody")]
+    public void A_rigidbody_coming_on_with_its_tree_holds_the_colliders_below_it(string how)
+    {
+        SceneObject root = null!, child = null!;
+        Rigidbody body = null!;
+        SphereCollider collider = null!;
+        Boot(() =>
+        {
+            root = new SceneObject("Root");
+            root.Transform.Position = new Vector3(0, 4, 0);
+            var hook = root.AddComponent<OnEnabledHook>();
+            body = root.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            child = new SceneObject("Child", how == "moved below by a callback before the rigidbody" ? null : root.Transform);
+            child.Transform.Position = new Vector3(1, 4, 0);
+            collider = child.AddComponent<SphereCollider>();
+            if (how == "switched on by a callback before the rigidbody") hook.Run = () => collider.Enabled = true;
+            if (how == "moved below by a callback before the rigidbody") hook.Run = () => child.Transform.SetParent(root.Transform);
+        });
+        Host.RunFrames(2);
+        root.SetActive(false);
+        if (how == "switched on by a callback before the rigidbody") collider.Enabled = false;
+        Host.RunFrames(2);
+        root.SetActive(true);
+        Host.RunFrames(2);
+
+        Assert.Same(body, collider.AttachedRigidbody);
+        var hits = new Collider[4];
+        Assert.Equal(1, Physics.OverlapSphere(child.Transform.Position, 0.1f, hits));
+        body.Velocity = new Vector3(0, 0, 2);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(1, child.Transform.Position.Z, 0.05f);
+    }
+
     [Fact]
     public void GravitySettingAppliesAndAResetRestoresIt()
     {
