@@ -19,7 +19,6 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         public Collider A = null!, B = null!;
         public bool Trigger;
-        public int LastSeen;
         public long Key;
         /// <summary>Where it sits in the list of live pairs.</summary>
         public int Index;
@@ -36,6 +35,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     readonly Dictionary<long, Pair> _pairs = new(1024);
     // The same pairs in a plain list: the end of each step walks them all, and a list walks much faster than a dictionary.
     readonly List<Pair> _live = new(1024);
+    // The step each live pair was last seen touching, at the pair's place in the list above: the end of each step
+    // reads them all, and a plain array of numbers reads far faster than a field of each of a thousand objects.
+    readonly List<int> _lastSeen = new(1024);
     readonly Stack<Pair> _pool = new(1024);
     readonly List<Begin> _begins = new(64);
     readonly Contact _contact = new(null!, null!, Array.Empty<Vector3>());
@@ -69,7 +71,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         // the next; the collider registered first is always A, and a step's beginnings are delivered in key order.
         bool swap = sa.PairId > sb.PairId;
         long key = swap ? ((long)sb.PairId << 32) | (uint)sa.PairId : ((long)sa.PairId << 32) | (uint)sb.PairId;
-        if (_pairs.TryGetValue(key, out var pair)) { pair.LastSeen = _step; return; }
+        if (_pairs.TryGetValue(key, out var pair)) { _lastSeen[pair.Index] = _step; return; }
         Start(swap ? sb.Collider : sa.Collider, swap ? sa.Collider : sb.Collider, key, trigger,
             ((Vector3)pointA + (Vector3)pointB) * 0.5f, swap ? -(Vector3)normal : (Vector3)normal);
     }
@@ -77,10 +79,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     void Start(Collider a, Collider b, long key, bool trigger, Vector3 point, Vector3 normal)
     {
         var pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
-        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.LastSeen = _step; pair.Key = key;
+        pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Key = key;
         _pairs.Add(key, pair);
         pair.Index = _live.Count;
         _live.Add(pair);
+        _lastSeen.Add(_step);
         a.PairCount++;
         b.PairCount++;
         _begins.Add(new Begin { Key = key, A = a, B = b, Trigger = trigger, Point = point, Normal = normal });
@@ -107,8 +110,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         _pairs.Remove(pair.Key);
         var last = _live[^1];
         _live[pair.Index] = last;
+        _lastSeen[pair.Index] = _lastSeen[^1];
         last.Index = pair.Index;
         _live.RemoveAt(_live.Count - 1);
+        _lastSeen.RemoveAt(_lastSeen.Count - 1);
         Release(pair);
     }
 
@@ -126,10 +131,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         // Backwards, so that a pair dropped here is replaced by one already looked at.
         for (int i = _live.Count - 1; i >= 0; i--)
         {
+            int seen = _lastSeen[i];
+            if (seen == _step) continue;
             var pair = _live[i];
-            if (pair.LastSeen == _step) continue;
-            if (StillTouching(world, pair)) { pair.LastSeen = _step; continue; }
-            if (_step - pair.LastSeen >= 2) Drop(pair);
+            if (StillTouching(world, pair)) { _lastSeen[i] = _step; continue; }
+            if (_step - seen >= 2) Drop(pair);
         }
         _step = step + 1;
     }
@@ -235,6 +241,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         _pairs.Clear();
         _live.Clear();
+        _lastSeen.Clear();
         _begins.Clear();
         _step = 0;
     }
