@@ -17,6 +17,7 @@ internal static class PhysicsWorld
     static readonly List<PhysicsBody> _bodies = new(2048);
     static readonly List<PhysicsBody> _statics = new(1024);
     static readonly List<PhysicsBody> _refreshQueue = new(64);
+    static readonly List<PhysicsBody> _reparented = new(1024);
     static readonly List<CharacterJoint> _joints = new(1024);
     static readonly List<Collider> _scratchColliders = new(32);
     static readonly List<Arbiter> _scratchArbiters = new(64);
@@ -77,6 +78,7 @@ internal static class PhysicsWorld
         _bodies.Clear();
         _statics.Clear();
         _refreshQueue.Clear();
+        _reparented.Clear();
         _joints.Clear();
         _tracker.Clear();
         _nextColliderId = 0;
@@ -273,6 +275,16 @@ internal static class PhysicsWorld
         return bodyBelow;
     }
 
+    static bool HasBodyBelow(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (BodyOn(child) != null || HasBodyBelow(child)) return true;
+        }
+        return false;
+    }
+
     static PhysicsBody? BodyOn(Transform t)
     {
         var components = t.SceneObject.ComponentList;
@@ -347,7 +359,7 @@ internal static class PhysicsWorld
         {
             var b = _bodies[i];
             var t = b.Transform;
-            if (t.Parent != b.SyncedParent) { b.SyncedParent = t.Parent; _orderDirty = true; }
+            if (t.Parent != b.SyncedParent) { b.SyncedParent = t.Parent; _reparented.Add(b); }
             long version = t.Version;
             bool moved = version != b.SyncedVersion;
             if (!moved && (layers || b.HasChildColliders))
@@ -372,6 +384,16 @@ internal static class PhysicsWorld
             }
             if (s.Transform.Version != s.SyncedVersion) s.RefreshShapes(world);
         }
+        // A body put under another parent (a pooled piece taken out) moves to its new place in the order; one with bodies
+        // below it changes their places too, and the whole order is worked out again.
+        for (int i = 0; i < _reparented.Count; i++)
+        {
+            var b = _reparented[i];
+            RemoveBody(b);
+            InsertInOrder(b);
+            if (HasBodyBelow(b.Transform)) _orderDirty = true;
+        }
+        _reparented.Clear();
         if (_orderDirty) SortBodies();
         if (_pairsDirty)
         {
@@ -455,6 +477,22 @@ internal static class PhysicsWorld
 
     static void BeforeStep(PhysicsBody b, float dt)
     {
+        if (b.Pending)
+        {
+            b.Pending = false;
+            ApplyPending(b, dt);
+        }
+        ref var data = ref b.Handle.Data;
+        if (!data.IsActive || data.MotionType != MotionType.Dynamic) return;
+        // Drag only slows a body, so it is written into the body's data: the velocity setters would also restart the
+        // body's way to sleep, and a body that drags would then rest awake far longer than the library lets it.
+        if (b.Drag > 0) data.Velocity *= 1 / (1 + dt * b.Drag);
+        if (b.AngularDrag > 0) data.AngularVelocity *= 1 / (1 + dt * b.AngularDrag);
+    }
+
+    /// <summary>A move, force or torque given since the last step.</summary>
+    static void ApplyPending(PhysicsBody b, float dt)
+    {
         var rb = b.Rigidbody!;
         var body = b.Body;
         if (rb.IsKinematic)
@@ -487,12 +525,6 @@ internal static class PhysicsWorld
             body.AngularVelocity = (Vector3)body.AngularVelocity + rb.MaskAngular(rb.AngularImpulseToVelocity(rb.PendingTorque * dt));
             rb.PendingTorque = Vector3.Zero;
         }
-        if (!body.IsActive) return;
-        // Drag only slows a body, so it is written into the body's data: the velocity setters would also restart the
-        // body's way to sleep, and a body that drags would then rest awake far longer than the library lets it.
-        ref var data = ref body.Data;
-        if (rb.Drag > 0) data.Velocity *= 1 / (1 + dt * rb.Drag);
-        if (rb.AngularDrag > 0) data.AngularVelocity *= 1 / (1 + dt * rb.AngularDrag);
     }
 
     static int _writePass;
