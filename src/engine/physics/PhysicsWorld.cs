@@ -170,9 +170,11 @@ internal static class PhysicsWorld
         for (int i = 0; i < own.Count; i++)
             if (own[i] is Collider { Owner: { } owner } c && owner != body && FindOwner(c) == body) Reattach(c, body);
         if (Lifecycle.ComingOnFirst != rb.SceneObject && ClaimBelow(rb.Transform, body)) _orderDirty = true;
-        // Joints that waited for this body can be built now; built ones keep their rest pose.
-        foreach (var j in _joints)
-            if (!j.IsBuilt && (j.ConnectedBody == rb || j.SceneObject == rb.SceneObject)) j.MarkDirty();
+        // A joint on this object that found no body here gave up until this one came: it is built now. One connected
+        // to this body needs nothing: it waits, marked to be built, for as long as that body is away (a torn-down
+        // joint marks itself), so the thousand joints of a crowd are not looked through here.
+        for (int i = 0; i < own.Count; i++)
+            if (own[i] is CharacterJoint { IsBuilt: false } j) j.MarkDirty();
     }
 
     internal static void Unregister(Rigidbody rb)

@@ -219,6 +219,44 @@ public sealed class PhysicsJointTests : EngineTest
         Assert.True(gap.Length() < 0.05f, $"gap {gap}");
     }
 
+    // The joint on Lower is torn down when the body it is connected to goes off, and built again when it comes back.
+    [Theory]
+    [InlineData("connected from the start")]
+    [InlineData("connected to it later")]
+    [InlineData("connected to it later while the joint was off")]
+    public void A_joint_is_built_again_when_the_body_it_is_connected_to_comes_back(string how)
+    {
+        CharacterJoint joint = null!;
+        Rigidbody upper = null!, other = null!;
+        Boot(() =>
+        {
+            Bone("Upper", new Vector3(0, 3, 0), null, out upper);
+            Bone("Other", new Vector3(2, 3, 0), null, out other);
+            joint = Bone("Lower", new Vector3(0, 2, 0), how == "connected from the start" ? other : upper, out _);
+            foreach (var rb in new[] { upper, other }) rb.IsKinematic = true;
+        });
+        Host.RunFrames(2);
+        if (how == "connected to it later while the joint was off") joint.Enabled = false;
+        joint.ConnectedBody = other;
+        if (how == "connected to it later while the joint was off") joint.Enabled = true;
+        Host.RunFrames(2);
+        Assert.True(joint.IsBuilt);
+        other.Enabled = false;
+        Host.RunFrames(2);
+        Assert.False(joint.IsBuilt);
+        // The body it was connected to before coming on again does not bring it back.
+        upper.Enabled = false;
+        upper.Enabled = true;
+        Host.RunFrames(2);
+        Assert.False(joint.IsBuilt);
+
+        other.Enabled = true;
+        Host.RunFrames(2);
+        Assert.True(joint.IsBuilt);
+        var gap = joint.Transform.TransformPoint(joint.Anchor) - other.Transform.TransformPoint(joint.ConnectedAnchor);
+        Assert.True(gap.Length() < 0.05f, $"gap {gap}");
+    }
+
     [Theory]
     [InlineData(5f, true)]
     [InlineData(60f, false)]
