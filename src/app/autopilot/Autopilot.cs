@@ -344,8 +344,9 @@ internal sealed class Autopilot : Component
         for (int i = 0; i < bots.Count; i++)
         {
             var bot = bots[i];
-            _botAt[i] = bot.Transform.Position;
+            // A dead bot's place is never read: it is neither prey, threat nor a weak neighbour.
             _botWeak[i] = !bot.isDead && bot.spearSize < spearSize - 0.2f;
+            if (!bot.isDead) _botAt[i] = bot.Transform.Position;
         }
     }
 
