@@ -44,13 +44,6 @@ internal sealed class Autopilot : Component
     int _lastKillCount, _reviveOffers, _rateOffers, _menuVisits;
     Vector2 _anchor;
 
-    enum Aim { Wander, Prey, Threat, Piece }
-    const double ChoiceInterval = 0.1;
-    Aim _aim;
-    Human? _target;
-    Vector3 _pieceAt;
-    double _chooseAt = double.NegativeInfinity;
-
     protected override void OnCreated()
     {
         Tally = new AutopilotTally();
@@ -247,34 +240,6 @@ internal sealed class Autopilot : Component
         if (!Inside(game, p, 12f)) _toMiddle = true;
         else if (Inside(game, p, 22f)) _toMiddle = false;
         if (_toMiddle) return new Vector3((game.minXPosition + game.maxXPosition) / 2, 0, (game.minZPosition + game.maxZPosition) / 2);
-        // Choosing looks at every bot, which in a crowd costs more than the rest of a frame's play; a finger changes
-        // its mind a few times a second anyway. Between choices it follows the one it chose, and chooses again at
-        // once when that one is gone (a kill leads straight on to the next prey).
-        bool gone = (_aim is Aim.Prey or Aim.Threat) && (_target!.isDead || !_target.SceneObject.ActiveInHierarchy);
-        if (gone || Clock.UnscaledTime >= _chooseAt)
-        {
-            Choose(game, player, p);
-            _chooseAt = Clock.UnscaledTime + ChoiceInterval;
-        }
-        return _aim switch
-        {
-            Aim.Threat => p + (p - _target!.Transform.Position) * 3f,
-            Aim.Prey => AimAt(player, p, _target!.Transform.Position),
-            Aim.Piece => _pieceAt,
-            _ => Wander(),
-        };
-    }
-
-    static Vector3 Wander()
-    {
-        float t = (float)Clock.Time * 0.25f;
-        return new Vector3(MathF.Cos(t) * 25f, 0, MathF.Sin(t) * 25f);
-    }
-
-    /// <summary>Picks what to steer at: the nearest threat when it is closer than the best prey, else that prey, else the nearest piece.</summary>
-    void Choose(GameManager game, Human player, Vector3 p)
-    {
-        _target = null;
         // Right after a kill the next one makes a combo, so the hunt reaches further for a while.
         bool streak = Clock.UnscaledTime - _lastKillTime < 2.0;
         Human? prey = null, threat = null;
@@ -299,8 +264,8 @@ internal sealed class Autopilot : Component
             if (score < preyScore) { prey = bot; preyScore = score; }
         }
         float preyDistance = prey == null ? float.MaxValue : Vector3.Distance(prey.Transform.Position, p);
-        if (threat != null && (prey == null || threatDistance < preyDistance)) { _aim = Aim.Threat; _target = threat; return; }
-        if (prey != null) { _aim = Aim.Prey; _target = prey; return; }
+        if (threat != null && (prey == null || threatDistance < preyDistance)) return p + (p - threat.Transform.Position) * 3f;
+        if (prey != null) return AimAt(player, p, prey.Transform.Position);
         int n = Piece.OnArena.Overlap(p, 14f, _pieces);
         Vector3? best = null;
         float bestDistance = float.MaxValue;
@@ -311,8 +276,9 @@ internal sealed class Autopilot : Component
             float d = Vector3.DistanceSquared(at, p);
             if (d < bestDistance) { bestDistance = d; best = at; }
         }
-        _aim = best is null ? Aim.Wander : Aim.Piece;
-        _pieceAt = best ?? default;
+        if (best is Vector3 piece) return piece;
+        float t = (float)Clock.Time * 0.25f;
+        return new Vector3(MathF.Cos(t) * 25f, 0, MathF.Sin(t) * 25f);
     }
 
     /// <summary>
