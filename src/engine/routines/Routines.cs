@@ -123,7 +123,6 @@ internal static class Routines
         }
     }
 
-    /// <summary>Ends every routine; handles kept from before read as stopped.</summary>
     /// <summary>Ends every routine; their states, released (so old handles read as ended), go back to the pool.</summary>
     public static void Clear()
     {
