@@ -51,10 +51,6 @@ public sealed partial class Human
         if (!isUntouchable) g.cameraController?.ChangeZoom(spearSize);
     }
 
-    /// <summary>
-    /// One heavy haptic after <paramref name="delay"/> seconds. A buzz still waiting from an earlier kill of the combo
-    /// keeps its turn; an idle one is played again, so a long run of kills stops allocating.
-    /// </summary>
     // A long combo in a crowd schedules buzzes while the last kill's are still waiting.
     const int PreparedComboBuzzes = 12;
 
@@ -70,6 +66,10 @@ public sealed partial class Human
         }
     }
 
+    /// <summary>
+    /// One heavy haptic after <paramref name="delay"/> seconds. A buzz still waiting from an earlier kill of the combo
+    /// keeps its turn; an idle one is played again, so a long run of kills stops allocating.
+    /// </summary>
     void ScheduleComboBuzz(float delay)
     {
         foreach (var buzz in _comboBuzzes)
