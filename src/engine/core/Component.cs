@@ -15,8 +15,10 @@ public abstract class Component
     internal bool FirstFrameDone { get; set; }
     /// <summary>Its index in each callback list, or -1 where it is not listed.</summary>
     internal int[] CallbackSlots { get; } = { -1, -1, -1, -1, -1 };
-    /// <summary>The callbacks its type overrides, so only those are scheduled.</summary>
+    /// <summary>The callbacks its type overrides, so only those are scheduled or called.</summary>
     internal CallbackMask OverriddenCallbacks { get; set; }
+    /// <summary>How many of the routines it hosts are running, so switching it off looks for them only when there are some.</summary>
+    internal int RunningRoutines { get; set; }
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -108,4 +110,11 @@ internal enum CallbackMask
     AfterFrame = 4,
     Gui = 8,
     App = 16,
+    Created = 32,
+    Enabled = 64,
+    FirstFrame = 128,
+    Disabled = 256,
+    Destroyed = 512,
+    /// <summary>Not a callback: the type feeds the UI layout, which hears when it comes and goes.</summary>
+    LayoutInput = 1024,
 }

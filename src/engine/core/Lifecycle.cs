@@ -17,10 +17,18 @@ internal static class Lifecycle
     /// <summary>
     /// The callbacks <paramref name="type"/> overrides, found by reflection once per type. Asked when a component is
     /// added (while a scene or a template is built), so a type first activated in the middle of play reflects nothing then.
+    /// A callback the type leaves alone is not called at all: switching a figure of a hundred components off and on
+    /// then costs only the few that do something.
     /// </summary>
     internal static CallbackMask MaskOf(Type type) => _masks.GetOrAdd(type, static t =>
     {
         var mask = CallbackMask.None;
+        if (Overrides(t, "OnCreated")) mask |= CallbackMask.Created;
+        if (Overrides(t, "OnEnabled")) mask |= CallbackMask.Enabled;
+        if (Overrides(t, "OnFirstFrame")) mask |= CallbackMask.FirstFrame;
+        if (Overrides(t, "OnDisabled")) mask |= CallbackMask.Disabled;
+        if (Overrides(t, "OnDestroyed")) mask |= CallbackMask.Destroyed;
+        if (typeof(ILayoutInput).IsAssignableFrom(t)) mask |= CallbackMask.LayoutInput;
         if (Overrides(t, "OnFrame")) mask |= CallbackMask.Frame;
         if (Overrides(t, "OnPhysicsStep")) mask |= CallbackMask.PhysicsStep;
         if (Overrides(t, "OnAfterFrame")) mask |= CallbackMask.AfterFrame;
@@ -82,32 +90,37 @@ internal static class Lifecycle
     {
         if (c.IsDestroyed || c.IsActiveAndEnabled) return;
         if (ComingOnFirst != null && c.SceneObject != ComingOnFirst) ComingOnFirst = null;
+        var mask = c.OverriddenCallbacks;
         if (!c.WasCreated)
         {
             c.WasCreated = true;
-            Invoke(c, static x => x.CallCreated(), "created");
-            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+            if ((mask & CallbackMask.Created) != 0)
+            {
+                Invoke(c, static x => x.CallCreated(), "created");
+                if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+            }
         }
         if (!c.Enabled || c.IsActiveAndEnabled) return;
         c.IsActiveAndEnabled = true;
-        if (!c.FirstFrameDone && !c.FirstFramePending)
+        if (!c.FirstFrameDone && !c.FirstFramePending && (mask & CallbackMask.FirstFrame) != 0)
         {
             c.FirstFramePending = true;
             _pendingFirstFrame.Add(c);
         }
         AddToLists(c);
-        Invoke(c, static x => x.CallEnabled(), "enabled");
-        if (c is ILayoutInput) Ui.LayoutChanged(c.Transform, sizes: true);
+        if ((mask & CallbackMask.Enabled) != 0) Invoke(c, static x => x.CallEnabled(), "enabled");
+        if ((mask & CallbackMask.LayoutInput) != 0) Ui.LayoutChanged(c.Transform, sizes: true);
     }
 
     internal static void DeactivateComponent(Component c)
     {
         if (!c.IsActiveAndEnabled) return;
         c.IsActiveAndEnabled = false;
-        if (c is ILayoutInput) Ui.LayoutChanged(c.Transform, sizes: true);
+        var mask = c.OverriddenCallbacks;
+        if ((mask & CallbackMask.LayoutInput) != 0) Ui.LayoutChanged(c.Transform, sizes: true);
         RemoveFromLists(c);
-        Routines.StopAll(c);
-        Invoke(c, static x => x.CallDisabled(), "disabled");
+        if (c.RunningRoutines > 0) Routines.StopAll(c);
+        if ((mask & CallbackMask.Disabled) != 0) Invoke(c, static x => x.CallDisabled(), "disabled");
     }
 
     static void AddToLists(Component c)
@@ -121,7 +134,11 @@ internal static class Lifecycle
 
     static void RemoveFromLists(Component c)
     {
-        foreach (var list in Lists) list.Remove(c);
+        if ((c.OverriddenCallbacks & CallbackMask.Frame) != 0) Lists[FrameList].Remove(c);
+        if ((c.OverriddenCallbacks & CallbackMask.PhysicsStep) != 0) Lists[StepList].Remove(c);
+        if ((c.OverriddenCallbacks & CallbackMask.AfterFrame) != 0) Lists[AfterList].Remove(c);
+        if ((c.OverriddenCallbacks & CallbackMask.Gui) != 0) Lists[GuiList].Remove(c);
+        if ((c.OverriddenCallbacks & CallbackMask.App) != 0) Lists[AppList].Remove(c);
     }
 
     /// <summary>Runs the first-frame callback of every component enabled since the last call.</summary>
@@ -186,7 +203,7 @@ internal static class Lifecycle
     {
         if (c.IsDestroyed) return;
         c.IsDestroyed = true;
-        if (c.WasCreated) Invoke(c, static x => x.CallDestroyed(), "destroyed");
+        if (c.WasCreated && (c.OverriddenCallbacks & CallbackMask.Destroyed) != 0) Invoke(c, static x => x.CallDestroyed(), "destroyed");
     }
 
     internal static void Invoke(Component c, Action<Component> callback, string what)

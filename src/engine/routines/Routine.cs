@@ -57,12 +57,13 @@ internal sealed class RoutineState
         Host = host;
         _body = body;
         IsRunning = true;
+        host.RunningRoutines++;
     }
 
     /// <summary>Drops what the routine held, so a pooled state keeps no scene object alive.</summary>
     public void Release()
     {
-        IsRunning = false;
+        Finish();
         Generation++;
         Host = null;
         _body = null;
@@ -83,7 +84,12 @@ internal sealed class RoutineState
         else _body = null;
     }
 
-    public void Finish() => IsRunning = false;
+    public void Finish()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        Host!.RunningRoutines--;
+    }
 }
 
 /// <summary>Waits the given scaled seconds.</summary>

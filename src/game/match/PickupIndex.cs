@@ -15,6 +15,8 @@ public sealed class PickupIndex<T> where T : Component
 
     struct Entry
     {
+        // Kept beside its stamps: the look for moved pickups reads through hundreds of them a frame.
+        public Transform Transform;
         public Vector3 Position;
         public float Radius;
         public long Version;
@@ -55,7 +57,7 @@ public sealed class PickupIndex<T> where T : Component
             radius = col.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         }
         _maxRadius = MathF.Max(_maxRadius, radius);
-        _entries[i] = new Entry { Radius = radius, Bucket = -1, Next = -1, Prev = -1 };
+        _entries[i] = new Entry { Transform = item.Transform, Radius = radius, Bucket = -1, Next = -1, Prev = -1 };
         Place(i);
     }
 
@@ -73,11 +75,13 @@ public sealed class PickupIndex<T> where T : Component
             _slots[_items[i]] = i;
             Link(i);
         }
+        _entries[last] = default;
         _items.RemoveAt(last);
     }
 
     public void Clear()
     {
+        Array.Clear(_entries, 0, _items.Count);
         _items.Clear();
         _slots.Clear();
         Array.Fill(_heads, -1);
@@ -156,14 +160,15 @@ public sealed class PickupIndex<T> where T : Component
         if (_checkedFrame == Clock.FrameCount && _checkedStep == GameLoop.PhysicsStepCount) return;
         _checkedFrame = Clock.FrameCount;
         _checkedStep = GameLoop.PhysicsStepCount;
-        for (int i = 0; i < _items.Count; i++)
-            if (_items[i].Transform.Version != _entries[i].Version) Place(i);
+        var entries = _entries;
+        for (int i = 0, n = _items.Count; i < n; i++)
+            if (entries[i].Transform.Version != entries[i].Version) Place(i);
     }
 
     void Place(int i)
     {
-        var t = _items[i].Transform;
         ref var e = ref _entries[i];
+        var t = e.Transform;
         e.Version = t.Version;
         e.Position = t.Position;
         int cx = CellOf(e.Position.X), cz = CellOf(e.Position.Z);

@@ -84,6 +84,35 @@ public class LifecycleTests : EngineTest
         finally { Recorder.Shared = null; }
     }
 
+    /// <summary>Every one-time callback declared on a base between <see cref="Component"/> and the type that is added.</summary>
+    abstract class NotingBase : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnCreated() => Calls.Add("created");
+        protected override void OnEnabled() => Calls.Add("enabled");
+        protected override void OnFirstFrame() => Calls.Add("first");
+        protected override void OnDisabled() => Calls.Add("disabled");
+        protected override void OnDestroyed() => Calls.Add("destroyed");
+    }
+
+    sealed class InheritsAll : NotingBase { }
+
+    sealed class Silent : Component { }
+
+    [Fact]
+    public void Callbacks_declared_on_a_base_type_reach_the_type_that_inherits_them_beside_one_that_has_none()
+    {
+        Boot();
+        var obj = new SceneObject("a");
+        obj.AddComponent<Silent>();
+        var r = obj.AddComponent<InheritsAll>();
+        Host.RunFrame();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        SceneObject.DestroyImmediate(obj);
+        Assert.Equal(new[] { "created", "enabled", "first", "disabled", "enabled", "disabled", "destroyed" }, r.Calls);
+    }
+
     sealed class Killer : Component
     {
         public SceneObject? Victim;

@@ -46,6 +46,44 @@ public class RoutineHandleTests : EngineTest
         Assert.DoesNotContain(old, handles);
     }
 
+    public enum EarlierEnd { RanOut, Stopped, Threw, NeverWaited, HostCycled }
+
+    /// <summary>A host keeps count of its running routines, so the count must come out right however they end.</summary>
+    [Theory]
+    [InlineData(EarlierEnd.RanOut)]
+    [InlineData(EarlierEnd.Stopped)]
+    [InlineData(EarlierEnd.Threw)]
+    [InlineData(EarlierEnd.NeverWaited)]
+    [InlineData(EarlierEnd.HostCycled)]
+    public void A_host_switched_off_stops_the_routines_it_still_runs_however_its_earlier_ones_ended(EarlierEnd end)
+    {
+        Boot();
+        var host = NewTicker("host");
+        var neighbour = NewTicker("neighbour");
+        var neighbours = neighbour.StartRoutine(neighbour.Forever());
+        for (int i = 0; i < 2; i++)
+        {
+            var earlier = end switch
+            {
+                EarlierEnd.RanOut => host.StartRoutine(host.Frames(1)),
+                EarlierEnd.Threw => host.StartRoutine(Throwing()),
+                EarlierEnd.NeverWaited => host.StartRoutine(host.Frames(0)),
+                _ => host.StartRoutine(host.Forever()),
+            };
+            // Stopped twice: the second stop must not count it off again.
+            if (end == EarlierEnd.Stopped) { earlier.Stop(); earlier.Stop(); }
+        }
+        if (end == EarlierEnd.HostCycled) { host.Enabled = false; host.Enabled = true; }
+        Host.RunFrames(3);
+
+        var current = host.StartRoutine(host.Forever());
+        host.Enabled = false;
+        Assert.False(current.IsRunning);
+        Assert.True(neighbours.IsRunning);
+
+        static IEnumerator Throwing() { yield return null; throw new InvalidOperationException("the routine fails"); }
+    }
+
     [Fact]
     public void A_routine_waiting_on_another_resumes_when_that_one_ends_even_after_its_state_is_reused()
     {
