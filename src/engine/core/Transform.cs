@@ -12,6 +12,10 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
+    // The world scale when it is the same along all three axes down the whole chain (0 when it is not): the world
+    // matrix is then a rotation, a scale and a move, and a world point is brought into this frame without the
+    // matrix's inverse.
+    float _uniformScale = 1;
     // The inverse of the world matrix, kept for the Version it was taken at: children placed in world space every
     // step (bodies written back under a parent that stays put) need it again and again.
     Matrix4x4 _worldToLocal = Matrix4x4.Identity;
@@ -230,7 +234,13 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        if (_uniformScale != 0)
+            return Vector3.Transform(world - _localToWorld.Translation, Quaternion.Conjugate(_worldRotation)) / _uniformScale;
+        return Vector3.Transform(world, WorldToLocal);
+    }
 
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
@@ -260,7 +270,7 @@ public sealed class Transform
         {
             // The parent's world values are brought up to date once for both.
             var parent = Parent;
-            _localPosition = Vector3.Transform(position, parent.WorldToLocal);
+            _localPosition = parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent._worldRotation) * rotation);
         }
         MarkDirty();
@@ -283,15 +293,18 @@ public sealed class Transform
         local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
         local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        float uniform = s.X == s.Y && s.Y == s.Z && s.X != 0 ? s.X : 0;
         if (Parent == null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _uniformScale = uniform;
         }
         else
         {
             _localToWorld = local * Parent._localToWorld;
             _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
+            _uniformScale = uniform * Parent._uniformScale;
         }
         _computedAt = version;
         return version;

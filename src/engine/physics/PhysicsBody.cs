@@ -32,6 +32,9 @@ internal sealed class PhysicsBody
     // only them: the rigidbody's drags, and whether a move, force or torque waits for the next step.
     public float Drag, AngularDrag;
     public bool Pending;
+    /// <summary>The sync walk that last read this body's transform version, and the version it read.</summary>
+    public int SeenInWalk;
+    public long SeenVersion;
     /// <summary>The write-back pass in which this body's transform was last written.</summary>
     public int WrittenInPass;
     /// <summary>The body's simulation data, reached without the body object (the write-back reads it for every body).</summary>

@@ -357,12 +357,13 @@ internal static class PhysicsWorld
         bool layers = SceneObject.LayerChanges != _syncedLayerChanges;
         _syncedLayerChanges = SceneObject.LayerChanges;
 
+        _syncWalk++;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             var t = b.Transform;
             if (t.Parent != b.SyncedParent) { b.SyncedParent = t.Parent; _reparented.Add(b); }
-            long version = t.Version;
+            long version = VersionInWalk(b);
             bool moved = version != b.SyncedVersion;
             if (!moved && (layers || b.HasChildColliders))
             {
@@ -404,6 +405,25 @@ internal static class PhysicsWorld
             tree.Filter = tree.Filter == _treeFilterA ? _treeFilterB : _treeFilterA;
             DropContactsAndWake(world);
         }
+    }
+
+    static int _syncWalk;
+
+    /// <summary>
+    /// The body transform's <see cref="Transform.Version"/>, read from the body above when the walk (parents first, and
+    /// nothing moves during it) has read that one already: only the path between the two is walked, not the whole way
+    /// to the root for every bone of every figure. A body above that is no longer an ancestor makes the walk go to the
+    /// root and the answer at worst too new, which only costs a needless refresh.
+    /// </summary>
+    static long VersionInWalk(PhysicsBody b)
+    {
+        var above = b.BodyAbove;
+        long version = above != null && above.SeenInWalk == _syncWalk && above.Depth < b.Depth
+            ? b.Transform.VersionBelow(above.Transform, above.SeenVersion)
+            : b.Transform.Version;
+        b.SeenInWalk = _syncWalk;
+        b.SeenVersion = version;
+        return version;
     }
 
     /// <summary>After the collision rules changed: contacts made under the old rules go, and resting bodies look again.</summary>

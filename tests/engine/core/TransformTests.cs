@@ -30,7 +30,7 @@ public sealed class TransformTests : EngineTest
 
     static void AssertNear(Vector3 expected, Vector3 actual) => Assert.True((expected - actual).Length() < 1e-4f, $"expected {expected}, got {actual}");
 
-    public static TheoryData<string> Moves => new() { "root", "arm", "hand", "root then hand", "hand then root", "reparent" };
+    public static TheoryData<string> Moves => new() { "root", "arm", "hand", "root then hand", "hand then root", "reparent", "stretched arm", "mirrored hand", "stretched root" };
 
     [Theory]
     [MemberData(nameof(Moves))]
@@ -52,6 +52,11 @@ public sealed class TransformTests : EngineTest
             case "root then hand": root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1); _ = tip.Position; hand.LocalScale = new Vector3(0.5f); break;
             case "hand then root": hand.LocalPosition += Vector3.UnitY; _ = tip.Position; root.Position += Vector3.UnitX; break;
             case "reparent": hand.SetParent(other, worldPositionStays: false); break;
+            // Points are brought into a frame with the same scale on all axes without the matrix inverse; these
+            // leave that shape (or mirror it) somewhere up the chain.
+            case "stretched arm": arm.LocalScale = new Vector3(2, 1, 0.5f); break;
+            case "mirrored hand": hand.LocalScale = new Vector3(-1.5f); break;
+            case "stretched root": root.LocalScale = new Vector3(1, 3, 1); break;
         }
 
         foreach (var t in new[] { root, arm, hand, tip })
@@ -64,12 +69,16 @@ public sealed class TransformTests : EngineTest
         if (move is "hand" or "reparent") Assert.Equal(before[1], arm.Version);
     }
 
-    [Fact]
-    public void Setting_position_and_rotation_together_lands_where_the_two_setters_do()
+    [Theory]
+    [InlineData(2f, 2f, 2f)]
+    [InlineData(2f, 0.5f, 1f)]
+    [InlineData(-1f, -1f, -1f)]
+    public void Setting_position_and_rotation_together_lands_where_the_two_setters_do(float x, float y, float z)
     {
         Boot();
-        var (_, _, hand, _) = Chain();
-        var (_, _, twin, _) = Chain();
+        var (_, arm, hand, _) = Chain();
+        var (_, armTwin, twin, _) = Chain();
+        arm.LocalScale = armTwin.LocalScale = new Vector3(x, y, z);
         var pos = new Vector3(3, -1, 4);
         var rot = Quaternion.CreateFromYawPitchRoll(0.3f, 1.1f, -0.5f);
 
