@@ -32,7 +32,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public Vector3 Point, Normal;
     }
 
-    readonly Dictionary<long, Pair> _pairs = new(1024);
+    readonly Dictionary<long, Pair> _pairs = new(1024, PairKeys.Instance);
     // The same pairs in a plain list: the end of each step walks them all, and a list walks much faster than a dictionary.
     readonly List<Pair> _live = new(1024);
     // The step each live pair was last seen touching, at the pair's place in the list above: the end of each step
@@ -43,6 +43,18 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     readonly Contact _contact = new(null!, null!, Array.Empty<Vector3>());
     int _step;
     static readonly Comparison<Begin> _byKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    /// <summary>
+    /// Hashes a pair's key with both ids mixed in. The default hash of a long folds its halves together with an
+    /// exclusive or, and colliders made together (the bones of one figure) have ids close to each other: their pairs
+    /// fell into a handful of buckets, and finding a pair that goes on touching walked a long chain in every step.
+    /// </summary>
+    sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+        public bool Equals(long x, long y) => x == y;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     public ContactTracker()
     {
