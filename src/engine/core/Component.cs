@@ -117,4 +117,6 @@ internal enum CallbackMask
     Destroyed = 512,
     /// <summary>Not a callback: the type feeds the UI layout, which hears when it comes and goes.</summary>
     LayoutInput = 1024,
+    ContactEnter = 2048,
+    TriggerEnter = 4096,
 }

@@ -35,6 +35,8 @@ internal static class Lifecycle
         if (Overrides(t, "OnGui")) mask |= CallbackMask.Gui;
         if (Overrides(t, "OnFocus") || Overrides(t, "OnPause") || Overrides(t, "OnQuit"))
             mask |= CallbackMask.App;
+        if (Overrides(t, "OnContactEnter", typeof(Contact))) mask |= CallbackMask.ContactEnter;
+        if (Overrides(t, "OnTriggerEnter", typeof(Collider))) mask |= CallbackMask.TriggerEnter;
         return mask;
     });
 
@@ -46,6 +48,12 @@ internal static class Lifecycle
             // OnFocus/OnPause take a bool.
             m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { typeof(bool) });
         }
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    static bool Overrides(Type t, string method, Type parameter)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [parameter]);
         return m != null && m.DeclaringType != typeof(Component);
     }
 

@@ -177,6 +177,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             var e = _begins[i];
             // An earlier callback may have switched one of them off.
             if (e.A == null || e.A.Owner == null || e.B.Owner == null) continue;
+            // Most pairs that begin (bones on the ground, pieces on the island) have nobody to tell: their contact
+            // points are not worked out and their objects not walked again per callback.
+            var wanted = e.Trigger ? CallbackMask.TriggerEnter : CallbackMask.ContactEnter;
+            if (!Heard(e.A, wanted) && !Heard(e.B, wanted)) continue;
             if (e.Trigger)
             {
                 RaiseTrigger(e.A, e.B);
@@ -216,6 +220,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     static Vector3 Mid(Vector3 p1, Vector3 p2, in ContactData.Contact c) =>
         (p1 + (Vector3)c.RelativePosition1 + p2 + (Vector3)c.RelativePosition2) * 0.5f;
 
+    /// <summary>Whether a callback raised for <paramref name="receiver"/> reaches some component that overrides it.</summary>
+    static bool Heard(Collider receiver, CallbackMask callback)
+    {
+        if (Listens(receiver.SceneObject, callback)) return true;
+        var rbObject = receiver.Owner?.Rigidbody?.SceneObject;
+        return rbObject != null && rbObject != receiver.SceneObject && Listens(rbObject, callback);
+    }
+
+    static bool Listens(SceneObject obj, CallbackMask callback)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if ((components[i].OverriddenCallbacks & callback) != 0 && components[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     void RaiseContact(Collider receiver)
     {
         RaiseOn(receiver.SceneObject, receiver, trigger: false);
@@ -233,10 +253,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     void RaiseOn(SceneObject obj, Collider argument, bool trigger)
     {
         var components = obj.ComponentList;
+        var callback = trigger ? CallbackMask.TriggerEnter : CallbackMask.ContactEnter;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
+            // A component that does not override the callback would only run the empty default.
+            if ((c.OverriddenCallbacks & callback) == 0 || !c.IsActiveAndEnabled) continue;
             try
             {
                 if (trigger) c.CallTriggerEnter(argument);

@@ -379,4 +379,70 @@ public sealed class PhysicsPickupTests : EngineTest
         Host.RunFrames(3);
         Assert.All(pickups, p => Assert.Equal(1, p.Picked));
     }
+
+    /// <summary>Counts the callbacks it receives through the overrides of its base class.</summary>
+    class CountingListener : Component
+    {
+        public int Triggers, Contacts;
+        protected override void OnTriggerEnter(Collider other) => Triggers++;
+        protected override void OnContactEnter(Contact contact) => Contacts++;
+    }
+
+    sealed class InheritedListener : CountingListener { }
+
+    sealed class TriggerListener : Component
+    {
+        public int Triggers;
+        protected override void OnTriggerEnter(Collider other) => Triggers++;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_callback_reaches_inherited_overrides_on_the_collider_and_the_rigidbody_objects_and_only_them(bool trigger)
+    {
+        InheritedListener onBody = null!;
+        TriggerListener onFoot = null!;
+        Boot(() =>
+        {
+            // Nobody listens on the other side: the zone or the ground.
+            if (trigger)
+            {
+                var zone = new SceneObject("Zone");
+                zone.Transform.Position = new Vector3(0, 1, 0);
+                zone.AddComponent<BoxCollider>().IsTrigger = true;
+            }
+            else PhysicsFixture.Ground();
+            var body = new SceneObject("Body");
+            body.Transform.Position = trigger ? new Vector3(-4, 1, 0) : new Vector3(0, 2, 0);
+            var rb = body.AddComponent<Rigidbody>();
+            if (trigger) { rb.UseGravity = false; rb.Velocity = new Vector3(4, 0, 0); }
+            onBody = body.AddComponent<InheritedListener>();
+            var foot = new SceneObject("Foot", body.Transform);
+            foot.AddComponent<SphereCollider>().Radius = 0.3f;
+            onFoot = foot.AddComponent<TriggerListener>();
+        });
+        Host.RunSeconds(2);
+        Assert.Equal((trigger ? 1 : 0, trigger ? 0 : 1), (onBody.Triggers, onBody.Contacts));
+        Assert.Equal(trigger ? 1 : 0, onFoot.Triggers);
+    }
+
+    [Fact]
+    public void A_touch_that_began_with_nobody_listening_is_not_told_later_but_a_new_touch_is()
+    {
+        Rigidbody ball = null!;
+        Boot(() =>
+        {
+            PhysicsFixture.Ground();
+            ball = PhysicsFixture.Ball(new Vector3(0, 2, 0));
+        });
+        Host.RunSeconds(2); // fallen and resting, with no listener on either side
+        var probe = ball.SceneObject.AddComponent<PhysicsProbe>();
+        Host.RunSeconds(1);
+        Assert.Empty(probe.Contacts);
+
+        ball.Transform.Position = new Vector3(0, 2, 0);
+        Host.RunSeconds(2);
+        Assert.Single(probe.Contacts);
+    }
 }
