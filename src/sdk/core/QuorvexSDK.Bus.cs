@@ -36,6 +36,14 @@ public static partial class QuorvexSDK
         public readonly (string? Key, EventName? Entry)[] RecentNames = new (string?, EventName?)[64];
         /// <summary>The place in <see cref="RecentNames"/> of the name found last: a number, so moving it costs no write barrier.</summary>
         public int LastRecent;
+        /// <summary>
+        /// The two names sent last without a filter, with their unfiltered slots, so that a send of either (senders
+        /// often take turns) reaches its listeners in two loads from here, instead of the five a walk through the
+        /// recent names takes before the first listener can be read. Slots are never replaced, so a remembered one
+        /// stays right until a reset replaces this whole state.
+        /// </summary>
+        public string? SentName, SentBeforeName;
+        public Event? SentSlot, SentBeforeSlot;
     }
 
     private static BusState _bus = new();
@@ -206,7 +214,7 @@ public static partial class QuorvexSDK
         var filters = entry.Filters ??= new Dictionary<string, Event>(StringComparer.Ordinal);
         if (!filters.TryGetValue(filterName, out var slot))
         {
-            slot = new Event();
+            slot = new Event(entry);
             filters.Add(filterName, slot);
             if (filterName == NO_FILTER_KEY) entry.Unfiltered = slot;
         }
@@ -238,15 +246,22 @@ public static partial class QuorvexSDK
 
     static void Send(string eventName, string filter, object? data)
     {
-        // The common send, the name found last without a filter, needs no lookup at all.
-        var bus = _bus;
-        ref var last = ref bus.RecentNames[bus.LastRecent];
-        if ((object?)last.Key == eventName && (object)filter == NO_FILTER_KEY && last.Entry?.Unfiltered is { } slot)
+        // The common send, one of the two names sent last without a filter, needs no lookup at all.
+        if ((object)filter == NO_FILTER_KEY)
         {
-            last.Entry.Emitted = true;
-            slot.Deliver(data);
+            var bus = _bus;
+            Event? slot = null;
+            if ((object?)bus.SentName == eventName) slot = bus.SentSlot;
+            else if ((object?)bus.SentBeforeName == eventName) slot = bus.SentBeforeSlot;
+            if (slot != null)
+            {
+                slot.Name.Emitted = true;
+                if (data == null) slot.Deliver();
+                else slot.Deliver(data);
+                return;
+            }
         }
-        else SendByLookup(eventName, filter, data);
+        SendByLookup(eventName, filter, data);
     }
 
     /// <summary>Every other send; kept out of <see cref="Send"/> so that its failure handling does not weigh on the fast path.</summary>
@@ -263,13 +278,25 @@ public static partial class QuorvexSDK
             if ((object)filter == NO_FILTER_KEY) slot = entry.Unfiltered;
             else entry.Filters.TryGetValue(filter, out slot);
             if (slot == null) throw MissingSlot(eventName, filter);
+            if (slot == entry.Unfiltered) RememberSent(eventName, slot);
         }
         catch (Exception e)
         {
             EngineLog.Exception(e);
             return;
         }
-        slot.Deliver(data);
+        if (data == null) slot.Deliver();
+        else slot.Deliver(data);
+    }
+
+    /// <summary>Makes <paramref name="eventName"/> the name sent last; the one before it stays second.</summary>
+    static void RememberSent(string eventName, Event slot)
+    {
+        var bus = _bus;
+        bus.SentBeforeName = bus.SentName;
+        bus.SentBeforeSlot = bus.SentSlot;
+        bus.SentName = eventName;
+        bus.SentSlot = slot;
     }
 
     static KeyNotFoundException MissingSlot(string eventName, string filter) =>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using EngineLog = Vextrel.Engine.Log;
 
 namespace com.quorvex.sdk;
@@ -9,8 +10,10 @@ public static partial class QuorvexSDK
     /// One (event name, filter) slot of the bus. Its listener lists are immutable arrays replaced on every change,
     /// so a delivery in progress keeps walking the array it started with.
     /// </summary>
-    private sealed class Event
+    private sealed class Event(EventName name)
     {
+        /// <summary>The name this slot belongs to, which every send to the slot marks emitted.</summary>
+        internal readonly EventName Name = name;
         /// <summary>Delivered once only, then never again.</summary>
         internal bool TriggerOnce { get; set; }
         bool _triggered;
@@ -18,16 +21,26 @@ public static partial class QuorvexSDK
         Action<object>[] _objCallbacks = [];
 
         /// <summary>
-        /// A send's delivery: a failing listener ends it and is logged, and the sender carries on. Never inlined, so
-        /// that its guarded region stays out of the sender's frame and a send's fast path stays a few instructions.
+        /// A send's delivery: a failing listener ends it and is logged, and the sender carries on. The walk sits in
+        /// the guarded region itself, so a send pays one call into its slot. The compiler neither turns a loop in a
+        /// guarded region around nor drops its bounds checks there, so the walk is written tested at the bottom (one
+        /// jump per listener) and reads the array without checks (every index is below the length of the array the
+        /// walk holds). Never inlined, so the guarded region stays out of the sender's frame.
         /// </summary>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        internal void Deliver(object? data)
+        internal void Deliver()
         {
             try
             {
-                if (data == null) Invoke();
-                else Invoke(data);
+                if (TriggerOnce && _triggered) return;
+                _triggered = true;
+                var callbacks = _callbacks;
+                nint count = callbacks.Length;
+                if (count == 0) return;
+                ref var first = ref MemoryMarshal.GetArrayDataReference(callbacks);
+                nint i = 0;
+                do Unsafe.Add(ref first, i)();
+                while (++i < count);
             }
             catch (Exception e)
             {
@@ -35,9 +48,30 @@ public static partial class QuorvexSDK
             }
         }
 
-        // The walks are never inlined. Inlined into a sender's guarded region, the loop was compiled without a
-        // profile of its own and some runs paid up to twice the cost per listener; on its own it is compiled from
-        // its profile, and every run pays what a plain loop over the same delegates pays.
+        /// <inheritdoc cref="Deliver()"/>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        internal void Deliver(object data)
+        {
+            try
+            {
+                if (TriggerOnce && _triggered) return;
+                _triggered = true;
+                var callbacks = _objCallbacks;
+                nint count = callbacks.Length;
+                if (count == 0) return;
+                ref var first = ref MemoryMarshal.GetArrayDataReference(callbacks);
+                nint i = 0;
+                do Unsafe.Add(ref first, i)(data);
+                while (++i < count);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e);
+            }
+        }
+
+        // The invokers' walks: no guard, so a failing listener reaches the invoker's caller. Never inlined, so each
+        // is compiled from a profile of its own, like a plain loop over the same delegates.
         [MethodImpl(MethodImplOptions.NoInlining)]
         internal void Invoke()
         {

@@ -132,6 +132,61 @@ public class EventBusTests : SdkTest
         Assert.False(QuorvexSDK.IsEventEmitted(Copy("Many_300")));
     }
 
+    public static TheoryData<string> SendsInTurn => new()
+    {
+        // The names sent, in order: "A" and "B" listen without a filter, "F" only with one, "N" has no listeners.
+        "A,B,A,B,A",
+        "A,B,C,A,C,B,B,A",
+        "A,F,A,N,A,B,N,B",
+        "N,F,N,F,A",
+    };
+
+    [Theory]
+    [MemberData(nameof(SendsInTurn))]
+    public void Sends_taking_turns_among_names_reach_each_name_own_listeners(string sends)
+    {
+        foreach (var name in new[] { "A", "B", "C" }) QuorvexSDK.AddListener(name, Plain(name));
+        QuorvexSDK.AddListener("F", "Filter", Plain("F"));
+
+        var sent = sends.Split(',');
+        // The same string objects each time, as senders pass the catalogue's constants.
+        foreach (var name in sent) QuorvexSDK.SendSDKEvent(string.Intern(name));
+
+        Assert.Equal(sent.Where(n => n is not ("F" or "N")), _calls);
+        Assert.All(sent, name => Assert.True(QuorvexSDK.IsEventEmitted(name)));
+    }
+
+    [Fact]
+    public void A_name_sent_while_it_had_no_plain_listeners_reaches_the_ones_added_after()
+    {
+        QuorvexSDK.AddListener("E", "Filter", Plain("filtered"));
+        QuorvexSDK.SendSDKEvent("E");
+        QuorvexSDK.SendSDKEvent("Other");
+        QuorvexSDK.SendSDKEvent("E");
+
+        QuorvexSDK.AddListener("E", Plain("plain"));
+        QuorvexSDK.SendSDKEvent("E");
+        QuorvexSDK.SendSDKEvent("E");
+
+        Assert.Equal(["plain", "plain"], _calls);
+    }
+
+    [Fact]
+    public void A_reset_forgets_the_listeners_of_the_names_sent_last()
+    {
+        QuorvexSDK.AddListener("A", Plain("old A"));
+        QuorvexSDK.AddListener("B", Plain("old B"));
+        QuorvexSDK.SendSDKEvent("A");
+        QuorvexSDK.SendSDKEvent("B");
+
+        QuorvexSDK.ResetState();
+        QuorvexSDK.AddListener("B", Plain("new B"));
+        QuorvexSDK.SendSDKEvent("A");
+        QuorvexSDK.SendSDKEvent("B");
+
+        Assert.Equal(["old A", "old B", "new B"], _calls);
+    }
+
     [Fact]
     public void A_send_before_anyone_listens_is_only_recorded_as_emitted()
     {
