@@ -237,9 +237,21 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
+        return IntoFrame(world);
+    }
+
+    /// <summary>A world point in this transform's frame, its world values being current.</summary>
+    Vector3 IntoFrame(Vector3 world)
+    {
         if (_uniformScale != 0)
             return Vector3.Transform(world - _localToWorld.Translation, Quaternion.Conjugate(_worldRotation)) / _uniformScale;
         return Vector3.Transform(world, WorldToLocal);
+    }
+
+    /// <summary>The world scale when it is the same on all three axes down the whole chain, otherwise 0.</summary>
+    internal float UniformScale
+    {
+        get { Refresh(); return _uniformScale; }
     }
 
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
@@ -259,7 +271,13 @@ public sealed class Transform
     }
 
     /// <summary>Both at once: one change, and the parent's inverse is worked out once.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => SetPositionAndRotation(position, rotation, -1);
+
+    /// <summary>
+    /// <see cref="SetPositionAndRotation(Vector3, Quaternion)"/> inside a pass begun with <see cref="BeginDepthPass"/>,
+    /// for a transform <paramref name="depth"/> parents below the root.
+    /// </summary>
+    internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, int depth)
     {
         if (Parent == null)
         {
@@ -270,7 +288,8 @@ public sealed class Transform
         {
             // The parent's world values are brought up to date once for both.
             var parent = Parent;
-            _localPosition = parent.InverseTransformPoint(position);
+            parent.Refresh(depth - 1);
+            _localPosition = parent.IntoFrame(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent._worldRotation) * rotation);
         }
         MarkDirty();
@@ -278,11 +297,38 @@ public sealed class Transform
 
     void MarkDirty() => _changed = ++_changes;
 
-    /// <summary>Brings the world values up to date with this transform and its ancestors; returns their Version.</summary>
-    long Refresh()
+    // A pass that sets world poses parents first (the physics write-back) changes, once it has reached some depth, only
+    // transforms that deep or deeper. The change count when it reached each depth is kept: a transform shallower than
+    // that, found current since, is current still, so each bone's parent is brought up to date without walking to the
+    // root again for every bone.
+    static long[] _reachedAt = new long[32];
+    static int _passDepth = -1;
+
+    /// <summary>Starts a pass that sets transforms in order of depth; <see cref="ReachDepth"/> before each new depth.</summary>
+    internal static void BeginDepthPass() => _passDepth = -1;
+
+    internal static void ReachDepth(int depth)
+    {
+        // Out of order (never in a sorted pass): no early stops for the rest of it.
+        if (depth < _passDepth || _passDepth == int.MinValue) { _passDepth = int.MinValue; return; }
+        if (depth >= _reachedAt.Length) Array.Resize(ref _reachedAt, Math.Max(depth + 1, _reachedAt.Length * 2));
+        for (int k = Math.Max(_passDepth + 1, 0); k <= depth; k++) _reachedAt[k] = _changes;
+        if (depth > _passDepth) _passDepth = depth;
+    }
+
+    internal static void EndDepthPass() => _passDepth = -1;
+
+    long Refresh() => Refresh(-1);
+
+    /// <summary>
+    /// Brings the world values up to date with this transform and its ancestors; returns their Version. A known
+    /// <paramref name="depth"/> (negative when unknown) lets a depth pass stop early.
+    /// </summary>
+    long Refresh(int depth)
     {
         if (_currentAt == _changes) return _computedAt;
-        long version = Parent == null ? _changed : Math.Max(_changed, Parent.Refresh());
+        if (depth >= 0 && depth < _passDepth && _currentAt >= _reachedAt[depth + 1] && _changed <= _computedAt) return _computedAt;
+        long version = Parent == null ? _changed : Math.Max(_changed, Parent.Refresh(depth - 1));
         _currentAt = _changes;
         if (version == _computedAt) return version;
         // Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation set

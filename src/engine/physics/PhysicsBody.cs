@@ -32,6 +32,8 @@ internal sealed class PhysicsBody
     // only them: the rigidbody's drags, and whether a move, force or torque waits for the next step.
     public float Drag, AngularDrag;
     public bool Pending;
+    /// <summary>The body was awake, or placed, when the step began: only then can the step have moved it.</summary>
+    public bool AwakeForStep;
     /// <summary>The sync walk that last read this body's transform version, and the version it read.</summary>
     public int SeenInWalk;
     public long SeenVersion;
@@ -227,7 +229,7 @@ internal sealed class PhysicsBody
         _writtenOrientation = data.Orientation;
         Quaternion rot = data.Orientation;
         Vector3 pos = (Vector3)data.Position - Vector3.Transform(CenterOfMass, rot);
-        Transform.SetPositionAndRotation(pos, rot);
+        Transform.SetPositionAndRotation(pos, rot, Depth);
         // The change just made is the newest of all, so it is the transform's version.
         SyncedVersion = Transform.LastChange;
     }
@@ -239,6 +241,9 @@ internal sealed class PhysicsBody
     // shapes' sizes and places in the body hang on this and on the transforms between the colliders and the body, so
     // while neither changes, a move of the body or of anything above it moves the body and leaves its shapes alone.
     Matrix4x4 _frame;
+    // The same as a single number when the transform's scale is the same along all axes (0 otherwise): then the frame
+    // is compared without building it.
+    float _frameScale;
 
     static Matrix4x4 FrameOf(Transform t)
     {
@@ -255,6 +260,8 @@ internal sealed class PhysicsBody
             var c = Colliders[i];
             if (c.SyncedLayer != c.SceneObject.Layer || ChangeBelow(c) != c.SyncedBelow) return false;
         }
+        float scale = Transform.UniformScale;
+        if (scale != 0 && _frameScale != 0) return Near(scale, _frameScale);
         var frame = FrameOf(Transform);
         return Near(frame.M11, _frame.M11) && Near(frame.M12, _frame.M12) && Near(frame.M13, _frame.M13)
             && Near(frame.M21, _frame.M21) && Near(frame.M22, _frame.M22) && Near(frame.M23, _frame.M23)
@@ -277,6 +284,7 @@ internal sealed class PhysicsBody
         }
         ShapesDirty = false;
         _frame = FrameOf(Transform);
+        _frameScale = Transform.UniformScale;
         Quaternion rot = Transform.Rotation;
         Quaternion inverse = Quaternion.Conjugate(rot);
         Vector3 origin = Transform.Position;

@@ -488,7 +488,17 @@ internal static class PhysicsWorld
         world.Step(dt, false);
         LeaveLibrary(library);
         _writePass++;
-        for (int i = 0; i < _bodies.Count; i++) AfterStep(_bodies[i]);
+        // Bodies are in order of depth, so the transforms are set in a depth pass (a bone's parent is found current
+        // without a walk to the root for each bone).
+        Transform.BeginDepthPass();
+        int depth = -1;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Depth != depth) Transform.ReachDepth(depth = b.Depth);
+            AfterStep(b);
+        }
+        Transform.EndDepthPass();
         for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt / world.SubstepCount);
 
         _tracker.EndStep(world, StepIndex);
@@ -499,12 +509,14 @@ internal static class PhysicsWorld
 
     static void BeforeStep(PhysicsBody b, float dt)
     {
-        if (b.Pending)
+        bool placed = b.Pending;
+        if (placed)
         {
             b.Pending = false;
             ApplyPending(b, dt);
         }
         ref var data = ref b.Handle.Data;
+        b.AwakeForStep = placed || data.IsActive;
         if (!data.IsActive || data.MotionType != MotionType.Dynamic) return;
         // Drag only slows a body, so it is written into the body's data: the velocity setters would also restart the
         // body's way to sleep, and a body that drags would then rest awake far longer than the library lets it.
@@ -553,11 +565,13 @@ internal static class PhysicsWorld
 
     static void AfterStep(PhysicsBody b)
     {
-        if (b.Handle.Data.MotionType != MotionType.Kinematic)
+        ref var data = ref b.Handle.Data;
+        if (data.MotionType != MotionType.Kinematic)
         {
             // A body the simulation moved is written back. One that stayed keeps its transform, unless a body above it
-            // was just written: its transform then moved with that one's, and is put back where the body is.
-            if (b.MovedSinceWritten || (AboveWritten(b) && b.Transform.Version != b.SyncedVersion))
+            // was just written: its transform then moved with that one's, and is put back where the body is. A body
+            // asleep before and after the step, and not placed for it, cannot have moved.
+            if (((b.AwakeForStep || data.IsActive) && b.MovedSinceWritten) || (AboveWritten(b) && b.Transform.Version != b.SyncedVersion))
             {
                 b.WriteTransform();
                 b.WrittenInPass = _writePass;
