@@ -133,6 +133,26 @@ public sealed class PhysicsBodyMotionTests : EngineTest
         else Assert.Equal(2, ball.Transform.Position.X, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_moved_by_code_lands_there_whether_it_was_awake_or_asleep(bool asleep)
+    {
+        Rigidbody ball = null!;
+        Boot(() =>
+        {
+            ball = PhysicsFixture.Ball(new Vector3(0, 5, 0));
+            ball.UseGravity = false;
+        });
+        Host.RunFrames(2);
+        if (asleep) ball.Sleep();
+        Host.RunFrames(2);
+        ball.MovePosition(new Vector3(2, 5, 1));
+        Host.RunFrames(3);
+        Assert.Equal(new Vector3(2, 5, 1), ball.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(ball.Position, ball.Transform.Position, new Vector3Comparer(1e-3f));
+    }
+
     [Fact]
     public void DragSlowsABodyDown()
     {
