@@ -32,7 +32,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         public Vector3 Point, Normal;
     }
 
-    readonly Dictionary<long, Pair> _pairs = new(1024, PairKeys.Instance);
+    // Each touching pair's key to its place in the lists below: a pair that goes on touching is found and marked
+    // seen without a look at its own object.
+    readonly Dictionary<long, int> _pairs = new(1024, PairKeys.Instance);
     // The same pairs in a plain list: the end of each step walks them all, and a list walks much faster than a dictionary.
     readonly List<Pair> _live = new(1024);
     // The step each live pair was last seen touching, at the pair's place in the list above: the end of each step
@@ -83,7 +85,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         // the next; the collider registered first is always A, and a step's beginnings are delivered in key order.
         bool swap = sa.PairId > sb.PairId;
         long key = swap ? ((long)sb.PairId << 32) | (uint)sa.PairId : ((long)sa.PairId << 32) | (uint)sb.PairId;
-        if (_pairs.TryGetValue(key, out var pair)) { _lastSeen[pair.Index] = _step; return; }
+        if (_pairs.TryGetValue(key, out int index)) { _lastSeen[index] = _step; return; }
         Start(swap ? sb.Collider : sa.Collider, swap ? sa.Collider : sb.Collider, key, trigger,
             ((Vector3)pointA + (Vector3)pointB) * 0.5f, swap ? -(Vector3)normal : (Vector3)normal);
     }
@@ -92,8 +94,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     {
         var pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
         pair.A = a; pair.B = b; pair.Trigger = trigger; pair.Key = key;
-        _pairs.Add(key, pair);
         pair.Index = _live.Count;
+        _pairs.Add(key, pair.Index);
         _live.Add(pair);
         _lastSeen.Add(_step);
         a.PairCount++;
@@ -124,6 +126,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         _live[pair.Index] = last;
         _lastSeen[pair.Index] = _lastSeen[^1];
         last.Index = pair.Index;
+        if (last != pair) _pairs[last.Key] = pair.Index;
         _live.RemoveAt(_live.Count - 1);
         _lastSeen.RemoveAt(_lastSeen.Count - 1);
         Release(pair);
