@@ -168,9 +168,12 @@ internal sealed class PhysicsBody
         bool turn = MathF.Abs(Quaternion.Dot(Body.Orientation, rot)) < 1 - 1e-7f;
         if (!((move || turn) && Body.MotionType == MotionType.Kinematic && Glide(world, pos, rot)))
         {
-            // A jump, or a body that is not kinematic: placed anew through the library's setters.
+            // A jump, or a body that is not kinematic: placed anew through the library's setters. Each setter puts
+            // the shapes back into the broad phase and drops the contacts, so a body that both moves and turns has
+            // its orientation written first and goes through the position's setter alone.
+            if (move && turn) Body.Data.Orientation = rot;
+            else if (turn) Body.Orientation = rot;
             if (move) Body.Position = pos;
-            if (turn) Body.Orientation = rot;
         }
         SyncedVersion = version;
         // The transform holds this pose already: a body that stays there has nothing to write back.
