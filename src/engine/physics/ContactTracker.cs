@@ -227,8 +227,15 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     static bool Heard(Collider receiver, CallbackMask callback)
     {
         if (Listens(receiver.SceneObject, callback)) return true;
+        var rbObject = BodyObjectBeyond(receiver);
+        return rbObject != null && Listens(rbObject, callback);
+    }
+
+    /// <summary>The object of the collider's rigidbody when it is not the collider's own: it hears the collider's callbacks too.</summary>
+    static SceneObject? BodyObjectBeyond(Collider receiver)
+    {
         var rbObject = receiver.Owner?.Rigidbody?.SceneObject;
-        return rbObject != null && rbObject != receiver.SceneObject && Listens(rbObject, callback);
+        return rbObject != receiver.SceneObject ? rbObject : null;
     }
 
     static bool Listens(SceneObject obj, CallbackMask callback)
@@ -242,15 +249,13 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     void RaiseContact(Collider receiver)
     {
         RaiseOn(receiver.SceneObject, receiver, trigger: false);
-        var rbObject = receiver.Owner?.Rigidbody?.SceneObject;
-        if (rbObject != null && rbObject != receiver.SceneObject) RaiseOn(rbObject, receiver, trigger: false);
+        if (BodyObjectBeyond(receiver) is { } rbObject) RaiseOn(rbObject, receiver, trigger: false);
     }
 
     void RaiseTrigger(Collider receiver, Collider other)
     {
         RaiseOn(receiver.SceneObject, other, trigger: true);
-        var rbObject = receiver.Owner?.Rigidbody?.SceneObject;
-        if (rbObject != null && rbObject != receiver.SceneObject) RaiseOn(rbObject, other, trigger: true);
+        if (BodyObjectBeyond(receiver) is { } rbObject) RaiseOn(rbObject, other, trigger: true);
     }
 
     void RaiseOn(SceneObject obj, Collider argument, bool trigger)
