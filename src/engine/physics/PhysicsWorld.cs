@@ -544,7 +544,8 @@ internal static class PhysicsWorld
         {
             Quaternion rot = rb.RotateTarget ?? body.Orientation;
             Vector3 origin = rb.MoveTarget ?? (Vector3)body.Position - Vector3.Transform(b.CenterOfMass, body.Orientation);
-            if (rb.RotateTarget != null) body.Orientation = rot;
+            // The position's setter below puts the shapes back into the broad phase once for both (see FollowTransform).
+            if (rb.RotateTarget != null) body.Data.Orientation = rot;
             body.Position = origin + Vector3.Transform(b.CenterOfMass, rot);
             rb.MoveTarget = null;
             rb.RotateTarget = null;
