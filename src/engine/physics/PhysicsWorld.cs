@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using System.Runtime.CompilerServices;
 
 namespace Vextrel.Engine;
 
@@ -337,6 +338,36 @@ internal static class PhysicsWorld
         return Physics.LayersCollide(sa.Layer, sb.Layer);
     }
 
+    // ---- stale pairs ----
+
+    // The tree keeps a table of the pairs whose enlarged boxes overlap. A shape that moves out of its box goes back
+    // into the tree and adds the pairs it now overlaps, but the pairs it left stay in the table: the library drops them
+    // only as it comes across them, looking at a hundred and twenty-eighth of the table in each step. In a crowd that
+    // keeps moving, half the table was such pairs, each of them read in every step's narrow phase (and the table grew
+    // to twice its size). The library's own look is taken a few more times per step, in proportion to the pairs held.
+    const int PairsPerExtraPrune = 512;
+    static bool _pruneUnavailable;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PruneInvalidPairs")]
+    static extern void LibraryPruneInvalidPairs(DynamicTree tree);
+
+    /// <summary>Lets the library drop pairs whose boxes no longer overlap or that rest on both sides, more often than it would.</summary>
+    internal static void PruneStalePairs(DynamicTree tree)
+    {
+        if (_pruneUnavailable) return;
+        int extra = tree.HashSetInfo.Count / PairsPerExtraPrune;
+        try
+        {
+            for (int i = 0; i < extra; i++) LibraryPruneInvalidPairs(tree);
+        }
+        catch (MissingMethodException)
+        {
+            // A physics library without it steps as before, only with more pairs to look at.
+            _pruneUnavailable = true;
+            Log.Warning("Physics: the physics library has no PruneInvalidPairs; stale pairs are left to its own pace.");
+        }
+    }
+
     // ---- keeping the world in step with the scene ----
 
     /// <summary>Brings the world up to date with the transforms, at most once per frame and step unless forced.</summary>
@@ -485,6 +516,7 @@ internal static class PhysicsWorld
 
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
         long library = EnterLibrary();
+        PruneStalePairs(world.DynamicTree);
         world.Step(dt, false);
         LeaveLibrary(library);
         _writePass++;
