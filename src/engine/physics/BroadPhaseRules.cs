@@ -14,15 +14,23 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
     public BroadPhaseRules(ContactTracker tracker) => _tracker = tracker;
 
     // Each body keeps the few bodies it passes through (a ragdoll bone: its parent and children), once per joint
-    // that says so: the filter runs for every overlapping pair in every step, and a scan of two or three references
+    // that says so: the filters run for every overlapping pair in every step, and a scan of two or three references
     // costs far less than a look-up in a table of pairs.
-    public void Ignore(PhysicsBody a, PhysicsBody b)
+    //
+    // The tree's filter knows the relation too, so such pairs never sit in its table of pairs (a crowd's ragdolls
+    // had hundreds there, all overlapping, each read in every step). The tree consults its filter both when it takes
+    // a pair and when it lets one go, so a pair taken while the bodies still collided would stay: the shapes of one
+    // body leave the tree before the relation is made and come back after it, which takes their pairs along.
+    public void Ignore(PhysicsBody a, PhysicsBody b, DynamicTree tree)
     {
+        bool reenter = InTree(a) && InTree(b);
+        bool active = reenter && TakeOut(a, tree);
         int group = a.IgnoreGroup != 0 ? a.IgnoreGroup : b.IgnoreGroup != 0 ? b.IgnoreGroup : ++_groups;
         JoinGroup(a, group);
         JoinGroup(b, group);
         a.Ignored.Add(b);
         b.Ignored.Add(a);
+        if (reenter) PutBack(a, tree, active);
     }
 
     int _groups;
@@ -35,9 +43,35 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
         for (int i = 0; i < body.Ignored.Count; i++) JoinGroup(body.Ignored[i], group);
     }
 
-    public void Unignore(PhysicsBody a, PhysicsBody b)
+    /// <summary>Lets the two collide again; the tree then takes the pairs of their overlapping shapes.</summary>
+    public void Unignore(PhysicsBody a, PhysicsBody b, DynamicTree tree)
     {
-        if (a.Ignored.Remove(b)) b.Ignored.Remove(a);
+        if (!a.Ignored.Remove(b)) return;
+        b.Ignored.Remove(a);
+        if (Ignores(a, b) || !InTree(a) || !InTree(b)) return;
+        var colliders = a.Colliders;
+        for (int i = 0; i < colliders.Count; i++) tree.Update(colliders[i].Shape!);
+    }
+
+    static bool InTree(PhysicsBody body)
+    {
+        if (body.Removed || body.Colliders.Count == 0) return false;
+        return ((IDynamicTreeProxy)body.Colliders[0].Shape!).NodePtr >= 0;
+    }
+
+    /// <summary>Takes the body's shapes out of the tree with their pairs, and tells whether they were tracked as moving.</summary>
+    static bool TakeOut(PhysicsBody body, DynamicTree tree)
+    {
+        var colliders = body.Colliders;
+        bool active = tree.IsActive(colliders[0].Shape!);
+        for (int i = 0; i < colliders.Count; i++) tree.RemoveProxy(colliders[i].Shape!);
+        return active;
+    }
+
+    static void PutBack(PhysicsBody body, DynamicTree tree, bool active)
+    {
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++) tree.AddProxy(colliders[i].Shape!, active);
     }
 
     static bool Ignores(PhysicsBody a, PhysicsBody b)
@@ -49,11 +83,15 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
         return false;
     }
 
+    /// <summary>True when the shapes' bodies are joined with collision off.</summary>
+    // Bodies that stop passing through one another keep their group, which only costs the odd needless scan.
+    public static bool PassThrough(ColliderShape a, ColliderShape b) =>
+        a.IgnoreGroup == b.IgnoreGroup && a.IgnoreGroup != 0 && Ignores(a.Owner, b.Owner);
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        // Bodies that stop passing through one another keep their group, which only costs the odd needless scan.
-        if (a.IgnoreGroup == b.IgnoreGroup && a.IgnoreGroup != 0 && Ignores(a.Owner, b.Owner)) return false;
+        if (PassThrough(a, b)) return false;
         if (!(a.IsTrigger | b.IsTrigger)) return true;
 
         ColliderShape? sphere = a.IsSphere ? a : b.IsSphere ? b : null;

@@ -143,7 +143,7 @@ public sealed class CharacterJoint : Component
         if (!_s.EnableCollision && other != null)
         {
             _ignoring = true;
-            PhysicsWorld.BroadPhase.Ignore(own, other);
+            PhysicsWorld.BroadPhase.Ignore(own, other, world.DynamicTree);
             DropContacts(world, body2, body1);
         }
         body2.SetActivationState(true);
@@ -241,7 +241,7 @@ public sealed class CharacterJoint : Component
             if (_socket!.IsValid) _socket.IsEnabled = false;
             if (_twist!.IsValid) _twist.IsEnabled = false;
             if (_swing!.IsValid) _swing.IsEnabled = false;
-            if (_ignoring) PhysicsWorld.BroadPhase.Unignore(_own, _other!);
+            if (_ignoring) PhysicsWorld.BroadPhase.Unignore(_own, _other!, PhysicsWorld.World.DynamicTree);
             _own.Body.SetActivationState(true);
         }
         _ignoring = false;

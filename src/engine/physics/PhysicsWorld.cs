@@ -331,7 +331,7 @@ internal static class PhysicsWorld
     static bool PairAllowed(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
-        if (sa.Owner == sb.Owner) return false;
+        if (sa.Owner == sb.Owner || BroadPhaseRules.PassThrough(sa, sb)) return false;
         // Static colliders never move against each other; an arena strewn with trigger pieces would otherwise keep
         // a pair for every two pieces that overlap.
         if (sa.IsStatic && sb.IsStatic) return false;

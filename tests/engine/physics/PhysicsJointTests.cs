@@ -297,6 +297,63 @@ public sealed class PhysicsJointTests : EngineTest
         else Assert.True(apart < 0.15f, $"bodies should stay overlapped, {apart}");
     }
 
+    public enum JointGoes { Disabled, Destroyed, CollisionSwitchedOn }
+
+    /// <summary>
+    /// Bodies joined with collision off keep no pair in the broad phase's table (a crowd's ragdolls had hundreds there,
+    /// read in every step), also when their parts come back from a pooled ragdoll's rest, and they collide again as
+    /// soon as the joint stops saying otherwise.
+    /// </summary>
+    [Theory]
+    [InlineData(JointGoes.Disabled, false)]
+    [InlineData(JointGoes.Destroyed, false)]
+    [InlineData(JointGoes.CollisionSwitchedOn, false)]
+    [InlineData(JointGoes.Disabled, true)]
+    [InlineData(JointGoes.Destroyed, true)]
+    public void Bodies_joined_to_pass_through_hold_no_pair_and_collide_once_the_joint_goes(JointGoes how, bool revived)
+    {
+        Rigidbody a = null!, b = null!;
+        CharacterJoint joint = null!;
+        Boot(() =>
+        {
+            Bone("A", new Vector3(0, 3, 0), null, out a).Swing1Limit = new SoftJointLimit(170);
+            // B overlaps A along most of its length and hangs from A's anchor; nothing else is near.
+            joint = Bone("B", new Vector3(0.1f, 3, 0), a, out b);
+            joint.EnableCollision = false;
+            joint.Swing1Limit = joint.Swing2Limit = new SoftJointLimit(170);
+            a.UseGravity = b.UseGravity = false;
+        });
+        Host.RunFrames(2);
+        if (revived)
+        {
+            // As a ragdoll's bone between deaths: out of the simulation, then back, its joint last.
+            var collider = b.GetComponent<Collider>()!;
+            collider.Enabled = false;
+            b.Enabled = false;
+            joint.Enabled = false;
+            Host.RunFrames(2);
+            b.Transform.Position = new Vector3(0.1f, 3, 0);
+            b.Transform.Rotation = Quaternion.Identity;
+            b.Enabled = true;
+            collider.Enabled = true;
+            joint.Enabled = true;
+            Host.RunFrames(2);
+        }
+        Assert.Equal(0, PhysicsWorld.World.DynamicTree.HashSetInfo.Count);
+        Host.RunSeconds(0.5);
+        Assert.True((a.Transform.Position - b.Transform.Position).Length() < 0.15f, "the joined bodies pass through each other");
+
+        switch (how)
+        {
+            case JointGoes.Disabled: joint.Enabled = false; break;
+            case JointGoes.Destroyed: SceneObject.Destroy(joint); break;
+            case JointGoes.CollisionSwitchedOn: joint.EnableCollision = true; break;
+        }
+        Host.RunSeconds(1);
+        float apart = (a.Transform.Position - b.Transform.Position).Length();
+        Assert.True(apart > 0.2f, $"overlapping bodies should push apart once the joint lets them, {apart}");
+    }
+
     [Fact]
     public void Two_chains_joined_later_pass_through_each_of_their_links_and_nothing_else()
     {
