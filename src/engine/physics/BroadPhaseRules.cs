@@ -3,9 +3,10 @@ using Jitter2.Collision;
 namespace Vextrel.Engine;
 
 /// <summary>
-/// Decides, for each pair of shapes whose bounds overlap, whether Jitter's narrow phase should look at it.
-/// Bodies joined by a joint with collision off never touch. Triggers against a sphere are tested here exactly and
-/// cheaply and never reach the narrow phase: an arena has hundreds of trigger pieces.
+/// Decides, for each pair of shapes whose bounds overlap, whether Jitter's narrow phase should look at it, and keeps
+/// which bodies pass through each other (joined by a joint with collision off), which the tree's filter turns away.
+/// Triggers against a sphere are tested here exactly and cheaply and never reach the narrow phase: an arena has
+/// hundreds of trigger pieces.
 /// </summary>
 internal sealed class BroadPhaseRules : IBroadPhaseFilter
 {
@@ -83,6 +84,8 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
         return false;
     }
 
+    static bool Resting(ColliderShape s) => !s.RigidBody.IsActive || (s.IsStatic && s.AtRest(PhysicsWorld.StepIndex));
+
     /// <summary>True when the shapes' bodies are joined with collision off.</summary>
     // Bodies that stop passing through one another keep their group, which only costs the odd needless scan.
     public static bool PassThrough(ColliderShape a, ColliderShape b) =>
@@ -91,14 +94,17 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (PassThrough(a, b)) return false;
+        // Bodies that pass through each other never get here: the tree's filter, which runs first on every pair,
+        // turns them away.
+        // As in Jitter's own detection: pairs where neither body moves are not looked at (the tracker keeps them).
+        // A static body that stays where it is counts as resting even while the library has it awake: the library
+        // wakes a static whenever a contact with it is removed, so in a crowd the ground never sleeps, and every body
+        // asleep on it (hundreds of pieces) was tested against it in every step.
+        if (Resting(a) && Resting(b)) return false;
         if (!(a.IsTrigger | b.IsTrigger)) return true;
 
         ColliderShape? sphere = a.IsSphere ? a : b.IsSphere ? b : null;
         if (sphere == null) return true; // left to the narrow phase, which the tracker watches
-        if (a.IsStatic && b.IsStatic) return false;
-        // As in Jitter's own detection: pairs where neither body moves are not looked at (the tracker keeps them).
-        if (!a.RigidBody.IsActive && !b.RigidBody.IsActive) return false;
         var other = sphere == a ? b : a;
         if (other.OverlapsSphere(sphere.WorldCenter, sphere.Geometry.Radius)) _tracker.TouchTrigger(a, b);
         return false;

@@ -87,6 +87,25 @@ internal sealed class ColliderShape : TransformedShape
         return changed;
     }
 
+    // Where a static shape's box was when a pair filter last looked at it, and the step it was first seen there.
+    JBoundingBox _restBox;
+    int _restSince = int.MaxValue;
+
+    /// <summary>
+    /// True when this (static) shape has stayed where it is since before the last step: a static put somewhere new
+    /// counts as moving for two steps, enough for the bodies it now meets to be found and woken.
+    /// </summary>
+    public bool AtRest(int step)
+    {
+        var box = WorldBoundingBox;
+        if (box.Min != _restBox.Min || box.Max != _restBox.Max || step < _restSince)
+        {
+            _restBox = box;
+            _restSince = step;
+        }
+        return step - _restSince >= 2;
+    }
+
     // Added on every side of the box while the shape goes back into the tree (see Reinsert).
     float _treeMargin;
 

@@ -375,14 +375,15 @@ public sealed class PhysicsJointTests : EngineTest
         Host.RunFrames(2);
 
         var shapes = bodies.Select(b => (Jitter2.Collision.IDynamicTreeProxy)b.GetComponent<Collider>()!.Shape!).ToArray();
-        var rules = PhysicsWorld.BroadPhase;
+        // The tree's filter, which every pair passes before the narrow phase looks at it.
+        var allowed = PhysicsWorld.World.DynamicTree.Filter;
         foreach (var (x, y, linked) in new[] { (0, 1, true), (2, 3, true), (1, 2, true), (0, 2, false), (1, 3, false), (0, 3, false) })
-            Assert.True(rules.Filter(shapes[x], shapes[y]) != linked, $"{(char)('A' + x)}-{(char)('A' + y)}");
+            Assert.True(allowed(shapes[x], shapes[y]) != linked, $"{(char)('A' + x)}-{(char)('A' + y)}");
 
         late.Enabled = false;
         Host.RunFrames(1);
-        Assert.True(rules.Filter(shapes[1], shapes[2]), "B-C after their joint went");
-        Assert.False(rules.Filter(shapes[0], shapes[1]), "A-B after the B-C joint went");
+        Assert.True(allowed(shapes[1], shapes[2]), "B-C after their joint went");
+        Assert.False(allowed(shapes[0], shapes[1]), "A-B after the B-C joint went");
     }
 
     public enum Switched { Joint, JointAndItsBody, StaticCollider, ColliderOnABody }
