@@ -231,7 +231,8 @@ internal sealed class PhysicsBody
         _writtenPosition = data.Position;
         _writtenOrientation = data.Orientation;
         Quaternion rot = data.Orientation;
-        Vector3 pos = (Vector3)data.Position - Vector3.Transform(CenterOfMass, rot);
+        // Most bones and roots have their centre of mass on their transform: nothing to turn then.
+        Vector3 pos = CenterOfMass == Vector3.Zero ? data.Position : (Vector3)data.Position - Vector3.Transform(CenterOfMass, rot);
         Transform.SetPositionAndRotation(pos, rot, Depth);
         // The change just made is the newest of all, so it is the transform's version.
         SyncedVersion = Transform.LastChange;
