@@ -254,6 +254,18 @@ public sealed class Transform
         get { Refresh(); return _uniformScale; }
     }
 
+    /// <summary>
+    /// The world scale along this transform's own axes when everything above it scales the same along all axes (the
+    /// world matrix is then this scale, the world rotation and a move); false when some ancestor's scale is uneven.
+    /// </summary>
+    internal bool ScaleAlongOwnAxes(out Vector3 scale)
+    {
+        Refresh();
+        float above = Parent == null ? 1 : Parent._uniformScale;
+        scale = _localScale * above;
+        return above != 0;
+    }
+
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
         var q = MathX.Euler(eulerDegrees);

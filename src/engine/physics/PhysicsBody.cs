@@ -248,6 +248,10 @@ internal sealed class PhysicsBody
     // The same as a single number when the transform's scale is the same along all axes (0 otherwise): then the frame
     // is compared without building it.
     float _frameScale;
+    // The same as the scale along the transform's own axes when nothing above it scales unevenly (a spear stretched
+    // along its length in a hand): then the frame is that scale alone, and is compared without building it.
+    Vector3 _frameAxes;
+    bool _frameAxesKnown;
 
     static Matrix4x4 FrameOf(Transform t)
     {
@@ -266,6 +270,8 @@ internal sealed class PhysicsBody
         }
         float scale = Transform.UniformScale;
         if (scale != 0 && _frameScale != 0) return Near(scale, _frameScale);
+        if (_frameAxesKnown && Transform.ScaleAlongOwnAxes(out var axes))
+            return Near(axes.X, _frameAxes.X) && Near(axes.Y, _frameAxes.Y) && Near(axes.Z, _frameAxes.Z);
         var frame = FrameOf(Transform);
         return Near(frame.M11, _frame.M11) && Near(frame.M12, _frame.M12) && Near(frame.M13, _frame.M13)
             && Near(frame.M21, _frame.M21) && Near(frame.M22, _frame.M22) && Near(frame.M23, _frame.M23)
@@ -289,6 +295,7 @@ internal sealed class PhysicsBody
         ShapesDirty = false;
         _frame = FrameOf(Transform);
         _frameScale = Transform.UniformScale;
+        _frameAxesKnown = Transform.ScaleAlongOwnAxes(out _frameAxes);
         Quaternion rot = Transform.Rotation;
         Quaternion inverse = Quaternion.Conjugate(rot);
         Vector3 origin = Transform.Position;

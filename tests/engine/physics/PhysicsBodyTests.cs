@@ -291,14 +291,19 @@ public sealed class PhysicsBodyMotionTests : EngineTest
     [InlineData(10f, 90f, "tip slides out")]
     [InlineData(0.05f, 10f, "holder grows")]   // a scale above the body: the shape grows and moves out with it
     [InlineData(0.3f, -15f, "holder grows")]
+    [InlineData(0.05f, 10f, "rod stretches")]  // an uneven scale on the body itself, changing: the shape stretches with it
+    [InlineData(10f, 90f, "rod stretches")]
+    [InlineData(0.05f, 10f, "stretched rod")]  // an uneven scale that stays: carried and turned, never rebuilt wrong
+    [InlineData(0.05f, 10f, "stretched rod, holder grows")]
     public void A_kinematic_rod_carried_by_a_holder_that_moves_and_turns_is_found_along_its_new_direction(float stride, float degrees, string change)
     {
-        SceneObject holder = null!, tip = null!;
+        SceneObject holder = null!, tip = null!, body = null!;
         Collider rod = null!;
         Boot(() =>
         {
             holder = new SceneObject("Holder");
-            var o = new SceneObject("Rod", holder.Transform);
+            var o = body = new SceneObject("Rod", holder.Transform);
+            if (change.StartsWith("stretched rod")) o.Transform.LocalScale = new Vector3(1.5f, 1, 1);
             o.AddComponent<Rigidbody>().IsKinematic = true;
             tip = new SceneObject("Tip", o.Transform);
             var box = tip.AddComponent<BoxCollider>();
@@ -314,10 +319,11 @@ public sealed class PhysicsBodyMotionTests : EngineTest
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180 * degrees * i);
             holder.Transform.SetPositionAndRotation(at, turn);
             if (change == "tip slides out") tip.Transform.LocalPosition = new Vector3(0.5f * i, 0, 0);
-            if (change == "holder grows") holder.Transform.LocalScale = new Vector3(1 + 0.25f * i);
+            if (change.EndsWith("holder grows")) holder.Transform.LocalScale = new Vector3(1 + 0.25f * i);
+            if (change == "rod stretches") body.Transform.LocalScale = new Vector3(1 + 0.25f * i, 1, 1);
             Host.RunFrames(1);
-            // The far end of the rod, in the holder's frame (the rod sits at the holder's origin).
-            var end = tip.Transform.LocalPosition + new Vector3(3.8f, 0, 0);
+            // The far end of the rod, in the holder's frame (the rod sits at the holder's origin, unturned).
+            var end = (tip.Transform.LocalPosition + new Vector3(3.8f, 0, 0)) * body.Transform.LocalScale;
             Assert.Equal(1, Physics.OverlapSphere(holder.Transform.TransformPoint(end), 0.15f, results));
             Assert.Same(rod, results[0]);
             var unturnedEnd = at + end * holder.Transform.LocalScale;
