@@ -107,28 +107,33 @@ public sealed partial class GameManager
     static readonly WaitSeconds WaitBeforeReviveOffer = new(3f), WaitReviveScene = new(1.5f);
 
     /// <summary>The king's revive scene, then the rewarded ad. The sequence is kept and rewound for the next revive.</summary>
-    public IEnumerator ReviveRoutine() => Take(ref _reviving, static g => new ReviveSequence(g));
+    public IEnumerator ReviveRoutine() => Take(ref _reviving, ref _revivingSpare, static g => new ReviveSequence(g));
 
     /// <summary>
     /// After the player's death: the revive offer when one can be made (after the death scene unless the player
     /// fell), else the lose screen. The sequence is kept and rewound, so a death allocates nothing.
     /// </summary>
-    public IEnumerator PlayerDieRoutine() => Take(ref _playerDying, static g => new PlayerDeathSequence(g));
+    public IEnumerator PlayerDieRoutine() => Take(ref _playerDying, ref _playerDyingSpare, static g => new PlayerDeathSequence(g));
 
-    ReviveSequence? _reviving;
-    PlayerDeathSequence? _playerDying;
+    ReviveSequence? _reviving, _revivingSpare;
+    PlayerDeathSequence? _playerDying, _playerDyingSpare;
 
-    /// <summary>The player's death and revive sequences, made with the manager rather than at the first death.</summary>
+    /// <summary>
+    /// The player's death and revive sequences, made with the manager rather than at the first death: two of each, for
+    /// a revived player who dies again while the sequence of the death before is still waiting.
+    /// </summary>
     void PrepareSequences()
     {
         _reviving = new ReviveSequence(this);
+        _revivingSpare = new ReviveSequence(this);
         _playerDying = new PlayerDeathSequence(this);
+        _playerDyingSpare = new PlayerDeathSequence(this);
     }
 
-    /// <summary>The kept sequence, rewound; a fresh one while the kept one is still being played.</summary>
-    T Take<T>(ref T? kept, Func<GameManager, T> make) where T : KeptSequence
+    /// <summary>A kept sequence that is not being played, rewound; a fresh one while both kept ones are.</summary>
+    T Take<T>(ref T? kept, ref T? spare, Func<GameManager, T> make) where T : KeptSequence
     {
-        var sequence = kept is { Busy: false } ? kept : make(this);
+        var sequence = kept is { Busy: false } ? kept : spare is { Busy: false } ? spare : make(this);
         kept ??= sequence;
         sequence.Rewind();
         return sequence;

@@ -195,6 +195,23 @@ public sealed class MatchControllerTests : GameTest
     }
 
     [Fact]
+    public void A_death_while_the_sequence_of_the_death_before_still_waits_is_given_a_kept_sequence_of_its_own()
+    {
+        BootMatch();
+        Ads.RewardedReady = true;
+        Game.StartGame(false);
+        Host.RunSeconds(0.5);
+        var first = Game.PlayerDieRoutine();
+        Game.StartRoutine(first);
+        Host.RunSeconds(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = Game.PlayerDieRoutine();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotSame(first, second);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_rewarded_ad_closed_early_goes_back_to_the_menu_without_an_interstitial()
     {
         BootMatch();
