@@ -107,13 +107,18 @@ public sealed partial class GameManager
     static readonly WaitSeconds WaitBeforeReviveOffer = new(3f), WaitReviveScene = new(1.5f);
 
     /// <summary>The king's revive scene, then the rewarded ad. The sequence is kept and rewound for the next revive.</summary>
-    public IEnumerator ReviveRoutine() => Take(ref _reviving, ref _revivingSpare, static g => new ReviveSequence(g));
+    public IEnumerator ReviveRoutine() => Take(ref _reviving, ref _revivingSpare, NewReviveSequence);
 
     /// <summary>
     /// After the player's death: the revive offer when one can be made (after the death scene unless the player
     /// fell), else the lose screen. The sequence is kept and rewound, so a death allocates nothing.
     /// </summary>
-    public IEnumerator PlayerDieRoutine() => Take(ref _playerDying, ref _playerDyingSpare, static g => new PlayerDeathSequence(g));
+    public IEnumerator PlayerDieRoutine() => Take(ref _playerDying, ref _playerDyingSpare, NewPlayerDeathSequence);
+
+    // Made with the type rather than at the first call: a lambda's delegate is made the first time it is used, and the
+    // player's first death in a long run would allocate it.
+    static readonly Func<GameManager, ReviveSequence> NewReviveSequence = static g => new ReviveSequence(g);
+    static readonly Func<GameManager, PlayerDeathSequence> NewPlayerDeathSequence = static g => new PlayerDeathSequence(g);
 
     ReviveSequence? _reviving, _revivingSpare;
     PlayerDeathSequence? _playerDying, _playerDyingSpare;

@@ -195,16 +195,18 @@ public sealed class MatchControllerTests : GameTest
     }
 
     [Fact]
-    public void A_death_while_the_sequence_of_the_death_before_still_waits_is_given_a_kept_sequence_of_its_own()
+    public void A_death_allocates_nothing_the_first_time_nor_while_the_sequence_of_the_death_before_still_waits()
     {
         BootMatch();
         Ads.RewardedReady = true;
         Game.StartGame(false);
         Host.RunSeconds(0.5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var first = Game.PlayerDieRoutine();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Game.StartRoutine(first);
         Host.RunSeconds(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        before = GC.GetAllocatedBytesForCurrentThread();
         var second = Game.PlayerDieRoutine();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.NotSame(first, second);
