@@ -106,28 +106,30 @@ internal sealed class ColliderShape : TransformedShape
         return step - _restSince >= 2;
     }
 
-    // Added on every side of the box while the shape goes back into the tree (see Reinsert).
-    float _treeMargin;
+    // The box the tree is given while the shape goes back into it (see Reinsert).
+    JBoundingBox _treeBox;
+    bool _inTreeUpdate;
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
+        if (_inTreeUpdate) { box = _treeBox; return; }
         base.CalculateBoundingBox(orientation, position, out box);
-        if (_treeMargin <= 0) return;
-        var margin = new JVector(_treeMargin, _treeMargin, _treeMargin);
-        box = new JBoundingBox(box.Min - margin, box.Max + margin);
     }
 
     /// <summary>
     /// Puts the shape back into the tree with <paramref name="margin"/> more room than the tree gives on its own, so
-    /// a shape that keeps moving stays inside its place there for longer. Its own box stays true to its shape.
+    /// a shape that keeps moving stays inside its place there for longer. Its own box, current on the way in, stays
+    /// true to its shape: it is kept and put back, not worked out again around and after the tree's update.
     /// </summary>
     public void Reinsert(DynamicTree tree, float margin)
     {
-        _treeMargin = margin;
-        UpdateWorldBoundingBox(0);
-        tree.Update(this);
-        _treeMargin = 0;
-        UpdateWorldBoundingBox(0);
+        var box = WorldBoundingBox;
+        var room = new JVector(margin, margin, margin);
+        _treeBox = new JBoundingBox(box.Min - room, box.Max + room);
+        _inTreeUpdate = true;
+        try { tree.Update(this); }
+        finally { _inTreeUpdate = false; }
+        WorldBoundingBox = box;
     }
 
     /// <summary>Volume, used to weigh the centre of mass of compound bodies.</summary>

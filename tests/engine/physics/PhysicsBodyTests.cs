@@ -1,3 +1,5 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 namespace Vextrel.Engine.Tests;
 
 public sealed class PhysicsBodyTests : EngineTest
@@ -329,6 +331,35 @@ public sealed class PhysicsBodyMotionTests : EngineTest
             var unturnedEnd = at + end * holder.Transform.LocalScale;
             Assert.Equal(0, Physics.OverlapSphere(unturnedEnd, 0.15f, results));
         }
+    }
+
+    [Fact]
+    public void A_carried_rod_that_leaves_its_place_in_the_tree_goes_back_with_room_around_it_and_keeps_its_own_box()
+    {
+        SceneObject holder = null!;
+        Collider rod = null!;
+        Boot(() =>
+        {
+            holder = new SceneObject("Holder");
+            var o = new SceneObject("Rod", holder.Transform);
+            o.AddComponent<Rigidbody>().IsKinematic = true;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4, 0.2f, 0.2f);
+            rod = box;
+        });
+        Host.RunFrames(2);
+        // Carried well out of its place in the tree, but not so far that it jumps.
+        holder.Transform.Position = new Vector3(0.8f, 0, 0);
+        PhysicsWorld.Sync();
+        var shape = rod.Shape!;
+        var own = shape.WorldBoundingBox;
+        var body = shape.RigidBody;
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out var fresh);
+        Assert.Equal(fresh.Min, own.Min);
+        Assert.Equal(fresh.Max, own.Max);
+        var place = PhysicsWorld.World.DynamicTree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+        var room = new JVector(0.45f, 0.45f, 0.45f);
+        Assert.True(place.Contains(new JBoundingBox(own.Min - room, own.Max + room)), $"tree box {place.Min}..{place.Max}, own {own.Min}..{own.Max}");
     }
 
     [Fact]
