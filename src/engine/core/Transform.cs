@@ -209,7 +209,7 @@ public sealed class Transform
         set
         {
             if (Parent == null) LocalRotation = value;
-            else LocalRotation = Quaternion.Conjugate(Parent.Rotation) * value;
+            else LocalRotation = Quaternion.Inverse(Parent.Rotation) * value;
         }
     }
 
@@ -302,8 +302,7 @@ public sealed class Transform
             var parent = Parent;
             parent.Refresh(depth - 1);
             _localPosition = parent.IntoFrame(position);
-            // World rotations are kept normalised, so the conjugate is the inverse without its division.
-            _localRotation = Quaternion.Normalize(Quaternion.Conjugate(parent._worldRotation) * rotation);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent._worldRotation) * rotation);
         }
         MarkDirty();
     }
