@@ -97,9 +97,9 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
         // Bodies that pass through each other never get here: the tree's filter, which runs first on every pair,
         // turns them away.
         // As in Jitter's own detection: pairs where neither body moves are not looked at (the tracker keeps them).
-        // A static body that stays where it is counts as resting even while the library has it awake: the library
-        // wakes a static whenever a contact with it is removed, so in a crowd the ground never sleeps, and every body
-        // asleep on it (hundreds of pieces) was tested against it in every step.
+        // A static body that stays where it is counts as resting even while the library has it awake: a static made
+        // awake sleeps only after a step in which no contact with it was made or removed, so in a crowd the ground
+        // never sleeps, and every body asleep on it (hundreds of pieces) was tested against it in every step.
         if (Resting(a) && Resting(b)) return false;
         if (!(a.IsTrigger | b.IsTrigger)) return true;
 
