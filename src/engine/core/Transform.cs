@@ -248,12 +248,6 @@ public sealed class Transform
         return Vector3.Transform(world, WorldToLocal);
     }
 
-    /// <summary>The world scale when it is the same on all three axes down the whole chain, otherwise 0.</summary>
-    internal float UniformScale
-    {
-        get { Refresh(); return _uniformScale; }
-    }
-
     /// <summary>
     /// The world scale along this transform's own axes when everything above it scales the same along all axes (the
     /// world matrix is then this scale, the world rotation and a move); false when some ancestor's scale is uneven.

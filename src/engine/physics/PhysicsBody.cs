@@ -245,11 +245,8 @@ internal sealed class PhysicsBody
     // shapes' sizes and places in the body hang on this and on the transforms between the colliders and the body, so
     // while neither changes, a move of the body or of anything above it moves the body and leaves its shapes alone.
     Matrix4x4 _frame;
-    // The same as a single number when the transform's scale is the same along all axes (0 otherwise): then the frame
-    // is compared without building it.
-    float _frameScale;
-    // The same as the scale along the transform's own axes when nothing above it scales unevenly (a spear stretched
-    // along its length in a hand): then the frame is that scale alone, and is compared without building it.
+    // The same as the scale along the transform's own axes when nothing above it scales unevenly (a bone, or a spear
+    // stretched along its length in a hand): then the frame is that scale alone, and is compared without building it.
     Vector3 _frameAxes;
     bool _frameAxesKnown;
 
@@ -268,8 +265,6 @@ internal sealed class PhysicsBody
             var c = Colliders[i];
             if (c.SyncedLayer != c.SceneObject.Layer || ChangeBelow(c) != c.SyncedBelow) return false;
         }
-        float scale = Transform.UniformScale;
-        if (scale != 0 && _frameScale != 0) return Near(scale, _frameScale);
         if (_frameAxesKnown && Transform.ScaleAlongOwnAxes(out var axes))
             return Near(axes.X, _frameAxes.X) && Near(axes.Y, _frameAxes.Y) && Near(axes.Z, _frameAxes.Z);
         var frame = FrameOf(Transform);
@@ -294,7 +289,6 @@ internal sealed class PhysicsBody
         }
         ShapesDirty = false;
         _frame = FrameOf(Transform);
-        _frameScale = Transform.UniformScale;
         _frameAxesKnown = Transform.ScaleAlongOwnAxes(out _frameAxes);
         Quaternion rot = Transform.Rotation;
         Quaternion inverse = Quaternion.Conjugate(rot);
