@@ -1,7 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using System.Runtime.CompilerServices;
 
 namespace Vextrel.Engine;
 
@@ -117,18 +116,6 @@ internal sealed class ColliderShape : TransformedShape
         base.CalculateBoundingBox(orientation, position, out box);
     }
 
-    // The library's own way of putting a moved proxy back, the one its step takes: from the proxy's old place in the
-    // tree, then adding the pairs of its new box; the pairs it leaves behind go with the library's prune (see
-    // PhysicsWorld.PruneStalePairs). The public update walks the tree once more to take those pairs out and inserts
-    // from the root, which made a carried spear's trip back into the tree cost twice as much.
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "InternalAddRemoveProxy")]
-    static extern void LibraryMoveProxy(DynamicTree tree, IDynamicTreeProxy proxy);
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "OverlapCheckAdd")]
-    static extern void LibraryAddOverlaps(DynamicTree tree, int index, int node);
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "root")]
-    static extern ref int LibraryRoot(DynamicTree tree);
-    static bool _moveUnavailable;
-
     /// <summary>
     /// Puts the shape back into the tree with <paramref name="margin"/> more room than the tree gives on its own, so
     /// a shape that keeps moving stays inside its place there for longer. Its own box, current on the way in, stays
@@ -139,23 +126,12 @@ internal sealed class ColliderShape : TransformedShape
         var box = WorldBoundingBox;
         var room = new JVector(margin, margin, margin);
         var roomy = new JBoundingBox(box.Min - room, box.Max + room);
-        if (!_moveUnavailable)
-        {
-            try
-            {
-                WorldBoundingBox = roomy;
-                LibraryMoveProxy(tree, this);
-                LibraryAddOverlaps(tree, LibraryRoot(tree), ((IDynamicTreeProxy)this).NodePtr);
-                WorldBoundingBox = box;
-                return;
-            }
-            catch (Exception e) when (e is MissingMethodException or MissingFieldException)
-            {
-                // A physics library without them: the public update, which does the same with more work.
-                _moveUnavailable = true;
-                Log.Warning("Physics: the physics library has no InternalAddRemoveProxy/OverlapCheckAdd; carried shapes go back into the tree by its public update.");
-            }
-        }
+        // The library's own way back, the one its step takes, when it can be reached; else the public update, which
+        // does the same with more work (see TreeInternals).
+        WorldBoundingBox = roomy;
+        bool moved = TreeInternals.TryMoveProxy(tree, this);
+        WorldBoundingBox = box;
+        if (moved) return;
         _treeBox = roomy;
         _inTreeUpdate = true;
         try { tree.Update(this); }

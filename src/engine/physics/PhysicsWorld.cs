@@ -2,7 +2,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using System.Runtime.CompilerServices;
 
 namespace Vextrel.Engine;
 
@@ -346,27 +345,10 @@ internal static class PhysicsWorld
     // keeps moving, half the table was such pairs, each of them read in every step's narrow phase (and the table grew
     // to twice its size). The library's own look is taken a few more times per step, in proportion to the pairs held.
     const int PairsPerExtraPrune = 512;
-    static bool _pruneUnavailable;
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PruneInvalidPairs")]
-    static extern void LibraryPruneInvalidPairs(DynamicTree tree);
 
     /// <summary>Lets the library drop pairs whose boxes no longer overlap or that rest on both sides, more often than it would.</summary>
-    internal static void PruneStalePairs(DynamicTree tree)
-    {
-        if (_pruneUnavailable) return;
-        int extra = tree.HashSetInfo.Count / PairsPerExtraPrune;
-        try
-        {
-            for (int i = 0; i < extra; i++) LibraryPruneInvalidPairs(tree);
-        }
-        catch (MissingMethodException)
-        {
-            // A physics library without it steps as before, only with more pairs to look at.
-            _pruneUnavailable = true;
-            Log.Warning("Physics: the physics library has no PruneInvalidPairs; stale pairs are left to its own pace.");
-        }
-    }
+    internal static void PruneStalePairs(DynamicTree tree) =>
+        TreeInternals.TryPrune(tree, tree.HashSetInfo.Count / PairsPerExtraPrune);
 
     // ---- keeping the world in step with the scene ----
 
