@@ -25,6 +25,11 @@ public sealed class CharacterJoint : Component
 
     bool _dirty;
     bool _built;
+    bool _breakable;
+    /// <summary>When the joint came on, among all joints: queued joints are built in this order.</summary>
+    internal long Order;
+    internal bool QueuedForBuild;
+    internal bool NeedsBuild => _dirty;
     // The constraints stay after a teardown, switched off, for the next build between the same bodies.
     BallSocket? _socket;
     TwistAngle? _twist;
@@ -66,13 +71,16 @@ public sealed class CharacterJoint : Component
 
     internal void MarkDirty()
     {
-        if (IsActiveAndEnabled) _dirty = true;
+        if (!IsActiveAndEnabled) return;
+        _dirty = true;
+        PhysicsWorld.QueueBuild(this);
     }
 
     protected override void OnEnabled()
     {
         PhysicsWorld.Register(this);
         _dirty = true;
+        PhysicsWorld.QueueBuild(this);
     }
 
     protected override void OnDisabled()
@@ -135,6 +143,11 @@ public sealed class CharacterJoint : Component
         _swing.ResetWarmStart();
         _socket.IsEnabled = _twist.IsEnabled = _swing.IsEnabled = true;
         _built = true;
+        if (float.IsFinite(_s.BreakForce) || float.IsFinite(_s.BreakTorque))
+        {
+            _breakable = true;
+            PhysicsWorld.BreakableChanged(this, true);
+        }
 
         _own = own;
         _other = other;
@@ -233,6 +246,11 @@ public sealed class CharacterJoint : Component
     {
         if (!_built) return;
         _built = false;
+        if (_breakable)
+        {
+            _breakable = false;
+            PhysicsWorld.BreakableChanged(this, false);
+        }
         _own!.Joints.Remove(this);
         _other?.Joints.Remove(this);
         // After an engine reset the constraints went with their world.

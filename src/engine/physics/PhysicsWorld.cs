@@ -19,6 +19,11 @@ internal static class PhysicsWorld
     static readonly List<PhysicsBody> _refreshQueue = new(64);
     static readonly List<PhysicsBody> _reparented = new(1024);
     static readonly List<CharacterJoint> _joints = new(1024);
+    // A crowd keeps a thousand joints; a step builds only those that came on or changed, and checks for breaking only
+    // those that can break.
+    static readonly List<CharacterJoint> _jointsToBuild = new(256);
+    static readonly List<CharacterJoint> _breakableJoints = new(16);
+    static long _jointOrder;
     static readonly List<Collider> _scratchColliders = new(32);
     static readonly List<Arbiter> _scratchArbiters = new(64);
     static readonly ContactTracker _tracker = new();
@@ -80,6 +85,9 @@ internal static class PhysicsWorld
         _refreshQueue.Clear();
         _reparented.Clear();
         _joints.Clear();
+        foreach (var j in _jointsToBuild) j.QueuedForBuild = false;
+        _jointsToBuild.Clear();
+        _breakableJoints.Clear();
         _tracker.Clear();
         _nextColliderId = 0;
         _orderDirty = _pairsDirty = false;
@@ -312,10 +320,51 @@ internal static class PhysicsWorld
     internal static void Register(CharacterJoint joint)
     {
         _ = World;
+        joint.Order = ++_jointOrder;
         _joints.Add(joint);
     }
 
     internal static void Unregister(CharacterJoint joint) => _joints.Remove(joint);
+
+    /// <summary>The joint is built (again) at the next step.</summary>
+    internal static void QueueBuild(CharacterJoint joint)
+    {
+        if (joint.QueuedForBuild) return;
+        joint.QueuedForBuild = true;
+        _jointsToBuild.Add(joint);
+    }
+
+    internal static void BreakableChanged(CharacterJoint joint, bool breakable)
+    {
+        if (breakable) _breakableJoints.Add(joint);
+        else _breakableJoints.Remove(joint);
+    }
+
+    /// <summary>
+    /// Builds the joints queued since the last step, in the order they came on (the constraints' order in the solver
+    /// hangs on it). One whose connected body is not there yet stays queued.
+    /// </summary>
+    static void BuildQueuedJoints(World world)
+    {
+        var queue = _jointsToBuild;
+        if (queue.Count == 0) return;
+        for (int i = 1; i < queue.Count; i++)
+        {
+            var j = queue[i];
+            int k = i - 1;
+            while (k >= 0 && queue[k].Order > j.Order) { queue[k + 1] = queue[k]; k--; }
+            queue[k + 1] = j;
+        }
+        int kept = 0;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var j = queue[i];
+            j.BuildIfNeeded(world);
+            if (j.NeedsBuild) queue[kept++] = j;
+            else j.QueuedForBuild = false;
+        }
+        queue.RemoveRange(kept, queue.Count - kept);
+    }
 
     internal static void QueueRefresh(PhysicsBody body) => _refreshQueue.Add(body);
 
@@ -493,7 +542,7 @@ internal static class PhysicsWorld
         StepIndex++;
         world.Gravity = Physics.Gravity;
         Sync();
-        for (int i = 0; i < _joints.Count; i++) _joints[i].BuildIfNeeded(world);
+        BuildQueuedJoints(world);
         if (_pairsDirty) Sync();
 
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
@@ -513,7 +562,7 @@ internal static class PhysicsWorld
             AfterStep(b);
         }
         Transform.EndDepthPass();
-        for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].CheckBreak(dt / world.SubstepCount);
+        for (int i = _breakableJoints.Count - 1; i >= 0; i--) _breakableJoints[i].CheckBreak(dt / world.SubstepCount);
 
         _tracker.EndStep(world, StepIndex);
         _syncedFrame = Clock.FrameCount;

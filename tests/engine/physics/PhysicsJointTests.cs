@@ -258,9 +258,10 @@ public sealed class PhysicsJointTests : EngineTest
     }
 
     [Theory]
-    [InlineData(5f, true)]
-    [InlineData(60f, false)]
-    public void AJointBreaksUnderMoreForceThanItsBreakForce(float breakForce, bool breaks)
+    [InlineData(5f, float.NaN, true)]
+    [InlineData(60f, float.NaN, false)]
+    [InlineData(float.PositiveInfinity, 5f, true)] // a joint built unbreakable that is given a limit afterwards
+    public void AJointBreaksUnderMoreForceThanItsBreakForce(float breakForce, float givenOnceBuilt, bool breaks)
     {
         CharacterJoint joint = null!;
         Rigidbody arm = null!;
@@ -269,6 +270,12 @@ public sealed class PhysicsJointTests : EngineTest
             joint = Bone("Arm", new Vector3(0, 3, 0), null, out arm);
             joint.BreakForce = breakForce; // the arm weighs 9.81 N
         });
+        if (!float.IsNaN(givenOnceBuilt))
+        {
+            Host.RunSeconds(0.2);
+            Assert.True(joint.IsBuilt);
+            joint.BreakForce = givenOnceBuilt;
+        }
         Host.RunSeconds(0.5);
         Assert.Equal(breaks, joint.IsBroken);
         Assert.Equal(breaks, arm.GetComponent<CharacterJoint>() == null);
