@@ -26,22 +26,57 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
     {
         bool reenter = InTree(a) && InTree(b);
         bool active = reenter && TakeOut(a, tree);
-        int group = a.IgnoreGroup != 0 ? a.IgnoreGroup : b.IgnoreGroup != 0 ? b.IgnoreGroup : ++_groups;
+        int group = a.IgnoreGroup != 0 ? a.IgnoreGroup : b.IgnoreGroup != 0 ? b.IgnoreGroup : NewGroup();
         JoinGroup(a, group);
         JoinGroup(b, group);
         a.Ignored.Add(b);
         b.Ignored.Add(a);
+        // Bodies that came over from another group have new bits: every mask in the group is worked out again.
+        _walk++;
+        RefreshMasks(a);
         if (reenter) PutBack(a, tree, active);
     }
 
-    int _groups;
+    // The places each group has handed out so far, by group number. A place is never handed out twice in a group,
+    // so two bodies of one group never share a bit, even after the bodies between them have let go of each other.
+    readonly List<int> _placesTaken = new() { 0 };
+    int _walk;
+
+    int NewGroup()
+    {
+        _placesTaken.Add(0);
+        return _placesTaken.Count - 1;
+    }
 
     /// <summary>The body and all it passes through, and all they pass through, take the group.</summary>
-    static void JoinGroup(PhysicsBody body, int group)
+    void JoinGroup(PhysicsBody body, int group)
     {
         if (body.IgnoreGroup == group) return;
-        body.SetIgnoreGroup(group);
+        int place = _placesTaken[group]++;
+        body.SetIgnoreGroup(group, place < 64 ? 1UL << place : 0);
         for (int i = 0; i < body.Ignored.Count; i++) JoinGroup(body.Ignored[i], group);
+    }
+
+    /// <summary>Works out the masks of the body and of all it passes through, and all they pass through.</summary>
+    void RefreshMasks(PhysicsBody body)
+    {
+        if (body.IgnoreWalk == _walk) return;
+        body.IgnoreWalk = _walk;
+        RefreshMask(body);
+        for (int i = 0; i < body.Ignored.Count; i++) RefreshMasks(body.Ignored[i]);
+    }
+
+    static void RefreshMask(PhysicsBody body)
+    {
+        ulong mask = 0;
+        bool exact = true;
+        var ignored = body.Ignored;
+        for (int i = 0; i < ignored.Count; i++)
+        {
+            mask |= ignored[i].IgnoreBit;
+            if (ignored[i].IgnoreBit == 0) exact = false;
+        }
+        body.SetIgnoreMask(mask, exact);
     }
 
     /// <summary>Lets the two collide again; the tree then takes the pairs of their overlapping shapes.</summary>
@@ -49,6 +84,8 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
     {
         if (!a.Ignored.Remove(b)) return;
         b.Ignored.Remove(a);
+        RefreshMask(a);
+        RefreshMask(b);
         if (Ignores(a, b) || !InTree(a) || !InTree(b)) return;
         var colliders = a.Colliders;
         for (int i = 0; i < colliders.Count; i++) tree.Update(colliders[i].Shape!);
@@ -88,8 +125,13 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
 
     /// <summary>True when the shapes' bodies are joined with collision off.</summary>
     // Bodies that stop passing through one another keep their group, which only costs the odd needless scan.
-    public static bool PassThrough(ColliderShape a, ColliderShape b) =>
-        a.IgnoreGroup == b.IgnoreGroup && a.IgnoreGroup != 0 && Ignores(a.Owner, b.Owner);
+    public static bool PassThrough(ColliderShape a, ColliderShape b)
+    {
+        if (a.IgnoreGroup != b.IgnoreGroup || a.IgnoreGroup == 0) return false;
+        // Read off the shapes the library has in hand; the lists only for a group too large for the bits.
+        if (a.IgnoreMaskExact && b.IgnoreBit != 0) return (a.IgnoreMask & b.IgnoreBit) != 0;
+        return Ignores(a.Owner, b.Owner);
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

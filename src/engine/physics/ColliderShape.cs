@@ -31,6 +31,9 @@ internal sealed class ColliderShape : TransformedShape
     public int PairId;
     /// <summary>Its body's <see cref="PhysicsBody.IgnoreGroup"/>.</summary>
     public int IgnoreGroup;
+    /// <summary>Its body's <see cref="PhysicsBody.IgnoreBit"/>, <see cref="PhysicsBody.IgnoreMask"/> and <see cref="PhysicsBody.IgnoreMaskExact"/>.</summary>
+    public ulong IgnoreBit, IgnoreMask;
+    public bool IgnoreMaskExact;
 
     ColliderShape(Collider collider, RigidBodyShape inner) : base(inner, JVector.Zero, JMatrix.Identity)
     {

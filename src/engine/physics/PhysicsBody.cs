@@ -50,11 +50,41 @@ internal sealed class PhysicsBody
     /// phase looks at the lists above only for the few pairs that share one: the bones of one figure.
     /// </summary>
     public int IgnoreGroup { get; private set; }
+    /// <summary>The last walk over a group that looked at this body (see <see cref="BroadPhaseRules"/>).</summary>
+    public int IgnoreWalk;
 
-    public void SetIgnoreGroup(int group)
+    public void SetIgnoreGroup(int group, ulong bit)
     {
         IgnoreGroup = group;
-        for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shape!.IgnoreGroup = group;
+        IgnoreBit = bit;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var shape = Colliders[i].Shape!;
+            shape.IgnoreGroup = group;
+            shape.IgnoreBit = bit;
+        }
+    }
+
+    /// <summary>
+    /// This body's own bit among the bodies of its group, one bit per body for the first sixty-four bodies a group
+    /// takes (0 after that): the pair filters then read whether two bodies pass through each other off the shapes.
+    /// </summary>
+    public ulong IgnoreBit { get; private set; }
+    /// <summary>The bits of the bodies this one passes through.</summary>
+    public ulong IgnoreMask { get; private set; }
+    /// <summary>Every body this one passes through has a bit, so the mask alone says whether it passes through a body that has one.</summary>
+    public bool IgnoreMaskExact { get; private set; }
+
+    public void SetIgnoreMask(ulong mask, bool exact)
+    {
+        IgnoreMask = mask;
+        IgnoreMaskExact = exact;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var shape = Colliders[i].Shape!;
+            shape.IgnoreMask = mask;
+            shape.IgnoreMaskExact = exact;
+        }
     }
     /// <summary>The world generation the Jitter body was made in; a parked body of an earlier world is thrown away.</summary>
     public readonly int Generation;
@@ -128,6 +158,9 @@ internal sealed class PhysicsBody
         spare.Layer = c.SyncedLayer;
         spare.PairId = c.PhysicsId;
         spare.IgnoreGroup = IgnoreGroup;
+        spare.IgnoreBit = IgnoreBit;
+        spare.IgnoreMask = IgnoreMask;
+        spare.IgnoreMaskExact = IgnoreMaskExact;
         long library = PhysicsWorld.EnterLibrary();
         Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         PhysicsWorld.LeaveLibrary(library);

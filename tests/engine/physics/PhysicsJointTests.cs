@@ -361,6 +361,41 @@ public sealed class PhysicsJointTests : EngineTest
         Assert.True(apart > 0.2f, $"overlapping bodies should push apart once the joint lets them, {apart}");
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(70)] // more links than a group has bits for
+    public void A_chain_passes_through_each_of_its_links_and_nothing_else(int links)
+    {
+        var bodies = new Rigidbody[links];
+        Boot(() =>
+        {
+            for (int i = 0; i < links; i++)
+            {
+                var joint = Bone("Link" + i, new Vector3(0.1f * i, 3, 0), i > 0 ? bodies[i - 1] : null, out bodies[i]);
+                joint.EnableCollision = false;
+                bodies[i].UseGravity = false;
+            }
+        });
+        Host.RunFrames(2);
+        var shapes = bodies.Select(b => (Jitter2.Collision.IDynamicTreeProxy)b.GetComponent<Collider>()!.Shape!).ToArray();
+        var allowed = PhysicsWorld.World.DynamicTree.Filter;
+        for (int i = 0; i + 1 < links; i++)
+        {
+            Assert.False(allowed(shapes[i], shapes[i + 1]), $"{i}-{i + 1}");
+            Assert.False(allowed(shapes[i + 1], shapes[i]), $"{i + 1}-{i}");
+            if (i + 2 < links) Assert.True(allowed(shapes[i], shapes[i + 2]), $"{i}-{i + 2}");
+        }
+        Assert.True(allowed(shapes[0], shapes[links - 1]), $"0-{links - 1}");
+
+        // A link that lets go of its neighbour collides with it, and the rest of the chain still passes through.
+        int middle = links / 2;
+        bodies[middle].GetComponent<CharacterJoint>()!.Enabled = false;
+        Host.RunFrames(1);
+        Assert.True(allowed(shapes[middle - 1], shapes[middle]), "the link that let go");
+        Assert.False(allowed(shapes[middle], shapes[middle + 1]), "the link after it");
+        Assert.False(allowed(shapes[middle - 2], shapes[middle - 1]), "the link before it");
+    }
+
     [Fact]
     public void Two_chains_joined_later_pass_through_each_of_their_links_and_nothing_else()
     {
