@@ -124,7 +124,7 @@ internal sealed class BroadPhaseRules : IBroadPhaseFilter
     static bool Resting(ColliderShape s) => !s.RigidBody.IsActive || (s.IsStatic && s.AtRest(PhysicsWorld.StepIndex));
 
     /// <summary>True when the shapes' bodies are joined with collision off.</summary>
-    // Bodies that stop passing through one another keep their group, which only costs the odd needless scan.
+    // Bodies that stop passing through one another keep their group; their bits still tell them apart.
     public static bool PassThrough(ColliderShape a, ColliderShape b)
     {
         if (a.IgnoreGroup != b.IgnoreGroup || a.IgnoreGroup == 0) return false;

@@ -57,12 +57,7 @@ internal sealed class PhysicsBody
     {
         IgnoreGroup = group;
         IgnoreBit = bit;
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var shape = Colliders[i].Shape!;
-            shape.IgnoreGroup = group;
-            shape.IgnoreBit = bit;
-        }
+        for (int i = 0; i < Colliders.Count; i++) CopyIgnoreTo(Colliders[i].Shape!);
     }
 
     /// <summary>
@@ -79,12 +74,16 @@ internal sealed class PhysicsBody
     {
         IgnoreMask = mask;
         IgnoreMaskExact = exact;
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var shape = Colliders[i].Shape!;
-            shape.IgnoreMask = mask;
-            shape.IgnoreMaskExact = exact;
-        }
+        for (int i = 0; i < Colliders.Count; i++) CopyIgnoreTo(Colliders[i].Shape!);
+    }
+
+    /// <summary>The shape carries what the pair filters ask about passing through, as this body has it.</summary>
+    void CopyIgnoreTo(ColliderShape shape)
+    {
+        shape.IgnoreGroup = IgnoreGroup;
+        shape.IgnoreBit = IgnoreBit;
+        shape.IgnoreMask = IgnoreMask;
+        shape.IgnoreMaskExact = IgnoreMaskExact;
     }
     /// <summary>The world generation the Jitter body was made in; a parked body of an earlier world is thrown away.</summary>
     public readonly int Generation;
@@ -157,10 +156,7 @@ internal sealed class PhysicsBody
         spare.IsTrigger = c.IsTrigger;
         spare.Layer = c.SyncedLayer;
         spare.PairId = c.PhysicsId;
-        spare.IgnoreGroup = IgnoreGroup;
-        spare.IgnoreBit = IgnoreBit;
-        spare.IgnoreMask = IgnoreMask;
-        spare.IgnoreMaskExact = IgnoreMaskExact;
+        CopyIgnoreTo(spare);
         long library = PhysicsWorld.EnterLibrary();
         Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         PhysicsWorld.LeaveLibrary(library);
