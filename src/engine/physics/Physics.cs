@@ -67,13 +67,15 @@ public static class Physics
         Array.Fill(_collidesWith, AllLayers);
     }
 
-    /// <summary>Brings bodies and colliders up to date with transforms moved since the last step (queries do this once per frame and step by themselves).</summary>
     /// <summary>
     /// Bytes the physics library has allocated on the main thread since start-up, inside its step and when bodies
     /// come back into its islands; allocation figures subtract it to tell the game's and engine's own share.
     /// </summary>
     public static long LibraryAllocatedBytes => PhysicsWorld.LibraryAllocatedBytes;
+    /// <summary>Stopwatch ticks the physics library's own step has taken on the main thread so far, for benchmarks.</summary>
+    public static long LibraryStepTicks => PhysicsWorld.LibraryStepTicks;
 
+    /// <summary>Brings bodies and colliders up to date with transforms moved since the last step (queries do this once per frame and step by themselves).</summary>
     public static void SyncTransforms()
     {
         if (PhysicsWorld.WorldOrNull != null) PhysicsWorld.Sync();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -43,6 +44,9 @@ internal static class PhysicsWorld
     /// <summary>Call around a call into the library (never around one another): <c>var t = EnterLibrary(); ...; LeaveLibrary(t);</c></summary>
     internal static long EnterLibrary() => GC.GetAllocatedBytesForCurrentThread();
     internal static void LeaveLibrary(long start) => LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+
+    /// <summary>Stopwatch ticks spent in the library's own step (our pair filters, which it calls, included).</summary>
+    internal static long LibraryStepTicks { get; private set; }
 
     internal static World? WorldOrNull => _world;
     internal static IReadOnlyList<PhysicsBody> LiveBodies => _bodies;
@@ -548,7 +552,9 @@ internal static class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) BeforeStep(_bodies[i], dt);
         long library = EnterLibrary();
         PruneStalePairs(world.DynamicTree);
+        long started = Stopwatch.GetTimestamp();
         world.Step(dt, false);
+        LibraryStepTicks += Stopwatch.GetTimestamp() - started;
         LeaveLibrary(library);
         _writePass++;
         // Bodies are in order of depth, so the transforms are set in a depth pass (a bone's parent is found current
